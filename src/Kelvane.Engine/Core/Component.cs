@@ -1,0 +1,150 @@
+using System.Collections;
+
+namespace Kelvane.Engine;
+
+/// <summary>
+/// A behaviour attached to an <see cref="Element"/>. Lifecycle, in order: Awake (once, when the element is
+/// first live and active), OnEnable (each time it starts running), Start (once, before its first Update),
+/// Update and LateUpdate (every frame while running), OnDisable (each time it stops running), OnDestroy
+/// (once, when its element is destroyed, only after Awake).
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    internal bool Awoken;
+    internal bool Running;   // OnEnable has been called and OnDisable not yet
+    internal bool Started;
+    internal bool StartQueued;
+
+    /// <summary>The element this component is attached to.</summary>
+    public Element Element { get; internal set; } = null!;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>When false the component gets no Update or LateUpdate; toggling calls OnEnable/OnDisable.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!Awoken || IsDestroyed) return;
+            var scene = Element.Scene;
+            if (value && scene != null && Element.ActiveInHierarchy) BeginRunning(scene);
+            else if (!value && Running) StopRunning();
+        }
+    }
+
+    /// <summary>True while the component runs: enabled on a live, active element.</summary>
+    public bool IsActiveAndEnabled => Running;
+
+    /// <summary>The loop that runs this component's element, or the current one.</summary>
+    protected GameLoop Loop =>
+        Element?.Scene?.Loop ?? GameLoop.Current ?? throw new InvalidOperationException("No game loop is running.");
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Called on a fresh copy after its fields have been remapped (see <see cref="TemplateCopier"/>).</summary>
+    protected internal virtual void OnAfterCopy() { }
+
+    public T? GetComponent<T>() where T : class => Element.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Element.GetComponentInChildren<T>(includeInactive);
+
+    // ---------------------------------------------------------------- routines and delayed calls
+
+    /// <summary>
+    /// Starts a routine owned by this component: it runs at once up to its first yield, then resumes over
+    /// frames. It stops when the element is deactivated or destroyed. On a component that is not running
+    /// the routine is not started (a log line says so) and the returned handle is already finished.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine) => Loop.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) Loop.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => GameLoopOrNull()?.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="operation"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(Action operation, float delay) => Loop.DelayedCalls.Schedule(this, operation, delay);
+
+    /// <summary>Cancels every pending delayed call of this operation on this component.</summary>
+    public void CancelInvoke(Action operation) => GameLoopOrNull()?.DelayedCalls.Cancel(this, operation);
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelInvoke() => GameLoopOrNull()?.DelayedCalls.CancelAll(this);
+
+    public bool IsInvoking(Action operation) => GameLoopOrNull()?.DelayedCalls.IsScheduled(this, operation) ?? false;
+
+    private GameLoop? GameLoopOrNull() => Element?.Scene?.Loop ?? GameLoop.Current;
+
+    // ---------------------------------------------------------------- lifecycle plumbing
+
+    internal void RunActivation(Scene scene)
+    {
+        if (IsDestroyed) return;
+        if (!Awoken)
+        {
+            Awoken = true;
+            Awake();
+            if (IsDestroyed || !Element.ActiveInHierarchy) return;
+        }
+        if (enabled) BeginRunning(scene);
+    }
+
+    private void BeginRunning(Scene scene)
+    {
+        if (Running) return;
+        Running = true;
+        OnEnable();
+        if (!Started && !StartQueued && Running)
+        {
+            StartQueued = true;
+            scene.QueueStart(this);
+        }
+    }
+
+    internal void RunDeactivation()
+    {
+        if (Running) StopRunning();
+        // Routines belong to the element's active life, as delayed calls do not.
+        GameLoopOrNull()?.Routines.StopAll(this);
+    }
+
+    private void StopRunning()
+    {
+        Running = false;
+        OnDisable();
+    }
+
+    internal void RunDestroy()
+    {
+        if (IsDestroyed) return;
+        if (Running) StopRunning();
+        var loop = GameLoopOrNull();
+        loop?.Routines.StopAll(this);
+        loop?.DelayedCalls.CancelAll(this);
+        if (Awoken) OnDestroy();
+        IsDestroyed = true;
+    }
+
+    /// <summary>A fresh copy of the fields, with the lifecycle state cleared; the copier remaps the references.</summary>
+    internal Component CloneForCopy()
+    {
+        var c = (Component)MemberwiseClone();
+        c.Awoken = c.Running = c.Started = c.StartQueued = false;
+        c.IsDestroyed = false;
+        c.Element = null!;
+        return c;
+    }
+}

@@ -1,0 +1,165 @@
+namespace Kelvane.Engine;
+
+/// <summary>
+/// The root elements of the running game, in draw order (later roots are drawn above earlier ones), and
+/// the per-frame walks over their components.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Element> roots = new();
+    private List<Component> pendingStarts = new();
+    private List<Component> startsRunning = new();
+    private readonly List<Element> pendingDestroy = new();
+    private readonly List<Component> walkBuffer = new();
+
+    internal Scene(GameLoop loop) => Loop = loop;
+
+    public GameLoop Loop { get; }
+
+    public IReadOnlyList<Element> Roots => roots;
+
+    /// <summary>Creates a new root element of this scene.</summary>
+    public Element CreateRoot(string name)
+    {
+        var e = new Element(name);
+        AddRoot(e);
+        return e;
+    }
+
+    /// <summary>Makes a parentless element a root of this scene; its components start running.</summary>
+    public void AddRoot(Element element)
+    {
+        if (element.Parent != null) throw new InvalidOperationException($"'{element.Name}' has a parent.");
+        if (element.OwnerScene == this || element.IsDestroyed) return;
+        element.OwnerScene?.RemoveRoot(element);
+        AttachRoot(element);
+        if (element.ActiveSelf) element.Activate();
+    }
+
+    internal void AttachRoot(Element element)
+    {
+        element.OwnerScene = this;
+        roots.Add(element);
+    }
+
+    internal void RemoveRoot(Element element)
+    {
+        if (roots.Remove(element)) element.OwnerScene = null;
+    }
+
+    internal int RootIndex(Element element) => roots.IndexOf(element);
+
+    internal void MoveRoot(Element element, int index)
+    {
+        if (!roots.Remove(element)) return;
+        roots.Insert(Math.Clamp(index, 0, roots.Count), element);
+    }
+
+    internal void QueueStart(Component c) => pendingStarts.Add(c);
+
+    internal void QueueDestroy(Element e) => pendingDestroy.Add(e);
+
+    /// <summary>The first component of type T on an active element, roots in order, depth first.</summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            if (!r.ActiveSelf) continue;
+            var found = r.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on active elements, roots in order, depth first.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots)
+            if (r.ActiveSelf) Element.CollectDepthFirst(r, false, list);
+        return list;
+    }
+
+    // ---------------------------------------------------------------- frame phases
+
+    internal void RunStarts()
+    {
+        // Starts queued while these run (components added in a Start) wait for the next frame.
+        (pendingStarts, startsRunning) = (startsRunning, pendingStarts);
+        for (int i = 0; i < startsRunning.Count; i++)
+        {
+            var c = startsRunning[i];
+            c.StartQueued = false;
+            if (c.IsDestroyed || c.Started || !c.Running) continue;
+            c.Started = true;
+            c.Start();
+        }
+        startsRunning.Clear();
+    }
+
+    internal void RunUpdate()
+    {
+        CollectRunning();
+        for (int i = 0; i < walkBuffer.Count; i++)
+        {
+            var c = walkBuffer[i];
+            if (c.Running && c.Started && !c.IsDestroyed) c.Update();
+        }
+        walkBuffer.Clear();
+    }
+
+    internal void RunLateUpdate()
+    {
+        CollectRunning();
+        for (int i = 0; i < walkBuffer.Count; i++)
+        {
+            var c = walkBuffer[i];
+            if (c.Running && c.Started && !c.IsDestroyed) c.LateUpdate();
+        }
+        walkBuffer.Clear();
+    }
+
+    // A snapshot of the walk, so that reordering or adding elements during the calls cannot skip any.
+    private void CollectRunning()
+    {
+        walkBuffer.Clear();
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveSelf) CollectRunning(roots[i]);
+    }
+
+    private void CollectRunning(Element e)
+    {
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Running && comps[i].Started) walkBuffer.Add(comps[i]);
+        var kids = e.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].ActiveSelf) CollectRunning(kids[i]);
+    }
+
+    internal void FlushDestroyed()
+    {
+        // OnDestroy may destroy more: keep going until the queue is empty.
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var e in batch) e.DestroyNow();
+        }
+    }
+
+    /// <summary>Walks every active element in draw order: parents before children, siblings in order.</summary>
+    public void VisitActive(Action<Element> visit)
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveSelf) Visit(roots[i], visit);
+    }
+
+    private static void Visit(Element e, Action<Element> visit)
+    {
+        visit(e);
+        var kids = e.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].ActiveSelf) Visit(kids[i], visit);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Kelvane.Engine;
+
+public sealed class InputState
+{
+    internal void BeginFrame(long frame) { }
+}

@@ -1,0 +1,5 @@
+namespace Kelvane.Engine;
+
+public sealed class PhysicsWorld
+{
+}

@@ -1,0 +1,26 @@
+namespace Kelvane.Engine;
+
+/// <summary>The game clock: one double of seconds, advanced once per frame by the loop.</summary>
+public sealed class GameClock
+{
+    /// <summary>Seconds of game time since the loop started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>The step of the current frame in seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Frames begun so far; the first frame is 1.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Longest step a frame may take; a longer one (a dragged window, a breakpoint) is clamped.</summary>
+    public double MaxDeltaTime { get; set; } = 0.1;
+
+    internal void Advance(double dt)
+    {
+        if (double.IsNaN(dt) || dt < 0) dt = 0;
+        if (dt > MaxDeltaTime) dt = MaxDeltaTime;
+        Time += dt;
+        DeltaTime = (float)dt;
+        Frame++;
+    }
+}
