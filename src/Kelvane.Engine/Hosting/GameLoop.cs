@@ -40,6 +40,11 @@ public sealed class GameLoop : IDisposable
     public AudioSystem Audio { get; }
     public AssetStore Assets { get; }
     public AppServices App { get; }
+    public MaterialLibrary Materials { get; } = new();
+    public ScreenSpace Screen { get; } = new();
+
+    /// <summary>Glyph metrics for text layout; the headless stand-in until a front end sets real ones.</summary>
+    public IFontMetrics Fonts { get; set; } = new HeadlessFontMetrics();
 
     /// <summary>The settings store; a host sets it before the game starts.</summary>
     public SettingsStore? Settings { get; set; }
