@@ -40,7 +40,7 @@ public abstract class Component
     public bool IsActiveAndEnabled => Running;
 
     /// <summary>The loop that runs this component's element, or the current one.</summary>
-    protected GameLoop Loop =>
+    protected GameLoop GameLoop =>
         Element?.Scene?.Loop ?? GameLoop.Current ?? throw new InvalidOperationException("No game loop is running.");
 
     protected internal virtual void Awake() { }
@@ -66,17 +66,17 @@ public abstract class Component
     /// frames. It stops when the element is deactivated or destroyed. On a component that is not running
     /// the routine is not started (a log line says so) and the returned handle is already finished.
     /// </summary>
-    public Routine StartRoutine(IEnumerator routine) => Loop.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => GameLoop.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null) Loop.Routines.Stop(routine);
+        if (routine != null) GameLoop.Routines.Stop(routine);
     }
 
     public void StopAllRoutines() => GameLoopOrNull()?.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="operation"/> after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(Action operation, float delay) => Loop.DelayedCalls.Schedule(this, operation, delay);
+    public void Invoke(Action operation, float delay) => GameLoop.DelayedCalls.Schedule(this, operation, delay);
 
     /// <summary>Cancels every pending delayed call of this operation on this component.</summary>
     public void CancelInvoke(Action operation) => GameLoopOrNull()?.DelayedCalls.Cancel(this, operation);
@@ -106,6 +106,7 @@ public abstract class Component
     {
         if (Running) return;
         Running = true;
+        Scene.NoteTreeChange();
         OnEnable();
         if (!Started && !StartQueued && Running)
         {
@@ -124,6 +125,7 @@ public abstract class Component
     private void StopRunning()
     {
         Running = false;
+        Scene.NoteTreeChange();
         OnDisable();
     }
 

@@ -44,7 +44,7 @@ public sealed class Element
     public Element(string name = "Element")
     {
         Name = name;
-        transformVersion = ++transformVersionCounter;
+        transformVersion = NextTransformVersion();
     }
 
     public string Name { get; set; }
@@ -54,6 +54,10 @@ public sealed class Element
     public IReadOnlyList<Element> Children => children;
 
     public IReadOnlyList<Component> Components => components;
+
+    internal List<Element> ChildList => children;
+
+    internal List<Component> ComponentList => components;
 
     /// <summary>The scene this element's root belongs to; null for templates and destroyed elements.</summary>
     public Scene? Scene
@@ -93,6 +97,7 @@ public sealed class Element
         if (activeSelf == value) return;
         bool wasRunning = IsLive && ActiveInHierarchy;
         activeSelf = value;
+        Scene.NoteTreeChange();
         bool nowRunning = IsLive && ActiveInHierarchy;
         if (!wasRunning && nowRunning) Activate();
         else if (wasRunning && !nowRunning) Deactivate();
@@ -208,7 +213,7 @@ public sealed class Element
         }
     }
 
-    /// <summary>The inverse of the world matrix; the identity's opposite cannot exist for a zero scale, then all zeros.</summary>
+    /// <summary>The inverse of the world matrix; all zeros when the world matrix cannot be inverted (a zero scale).</summary>
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : default;
 
     /// <summary>The pivot's place in world units.</summary>
@@ -240,9 +245,13 @@ public sealed class Element
         return Rect.Contains(new Vector2(p.X, p.Y));
     }
 
+    // Versions come from one counter for every element, so a cached (element, version) pair can never
+    // match a different element; tests and tools may run loops on several threads at once.
+    private static long NextTransformVersion() => Interlocked.Increment(ref transformVersionCounter);
+
     private void Invalidate()
     {
-        transformVersion = ++transformVersionCounter;
+        transformVersion = NextTransformVersion();
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
@@ -264,6 +273,7 @@ public sealed class Element
             {
                 parent.children.Remove(this);
                 parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
+                Scene.NoteTreeChange();
             }
             else OwnerScene?.MoveRoot(this, value);
         }
@@ -281,6 +291,8 @@ public sealed class Element
     public void SetParent(Element? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent || IsDestroyed) return;
+        if (newParent != null && newParent.IsDestroyed)
+            throw new InvalidOperationException($"'{Name}' cannot be moved under '{newParent.Name}': it has been destroyed.");
         for (var e = newParent; e != null; e = e.parent)
             if (e == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
 
@@ -294,6 +306,7 @@ public sealed class Element
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);
         else oldScene?.AttachRoot(this);
+        Scene.NoteTreeChange();
 
         if (worldPositionStays)
         {
@@ -343,8 +356,11 @@ public sealed class Element
 
     private Component AttachComponent(Component c)
     {
+        if (IsDestroyed)
+            throw new InvalidOperationException($"Cannot add {c.GetType().Name} to '{Name}': the element has been destroyed.");
         c.Element = this;
         components.Add(c);
+        Scene.NoteTreeChange();
         if (IsLive && ActiveInHierarchy) c.RunActivation(Scene!);
         return c;
     }
@@ -415,11 +431,21 @@ public sealed class Element
     private static void ActivateTree(Element e, Scene scene)
     {
         if (!e.activeSelf || e.IsDestroyed) return;
-        // A component's Awake may add components or children: walk copies of the lists.
-        foreach (var c in e.components.ToArray()) c.RunActivation(scene);
+        // Awake and OnEnable may add components or children, move the element or switch it off: walk
+        // copies of the lists and stop as soon as the element no longer runs in this scene.
+        foreach (var c in e.components.ToArray())
+        {
+            if (!e.RunsIn(scene)) return;
+            c.RunActivation(scene);
+        }
         foreach (var child in e.children.ToArray())
+        {
+            if (!e.RunsIn(scene)) return;
             if (child.parent == e) ActivateTree(child, scene);
+        }
     }
+
+    private bool RunsIn(Scene scene) => !IsDestroyed && Scene == scene && ActiveInHierarchy;
 
     internal void Deactivate()
     {
@@ -523,6 +549,7 @@ public sealed class Element
         if (parent != null) parent.children.Remove(this);
         else OwnerScene?.RemoveRoot(this);
         parent = null;
+        Scene.NoteTreeChange();
     }
 
     private static void DestroyTree(Element e)

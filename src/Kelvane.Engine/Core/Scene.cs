@@ -10,7 +10,12 @@ public sealed class Scene
     private List<Component> pendingStarts = new();
     private List<Component> startsRunning = new();
     private readonly List<Element> pendingDestroy = new();
+
+    // The running, started components in walk order, rebuilt only after the tree or a running flag
+    // changed anywhere, so a steady frame walks a flat list instead of the tree.
+    private static long treeVersion;
     private readonly List<Component> walkBuffer = new();
+    private long walkVersion = -1;
 
     internal Scene(GameLoop loop) => Loop = loop;
 
@@ -40,11 +45,13 @@ public sealed class Scene
     {
         element.OwnerScene = this;
         roots.Add(element);
+        NoteTreeChange();
     }
 
     internal void RemoveRoot(Element element)
     {
         if (roots.Remove(element)) element.OwnerScene = null;
+        NoteTreeChange();
     }
 
     internal int RootIndex(Element element) => roots.IndexOf(element);
@@ -53,7 +60,14 @@ public sealed class Scene
     {
         if (!roots.Remove(element)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), element);
+        NoteTreeChange();
     }
+
+    /// <summary>
+    /// Called on every change that can alter the Update walk: children or roots added, removed or
+    /// reordered, an active flag set, a component added, started, or beginning or ending to run.
+    /// </summary>
+    internal static void NoteTreeChange() => Interlocked.Increment(ref treeVersion);
 
     internal void QueueStart(Component c) => pendingStarts.Add(c);
 
@@ -92,6 +106,7 @@ public sealed class Scene
             c.StartQueued = false;
             if (c.IsDestroyed || c.Started || !c.Running) continue;
             c.Started = true;
+            NoteTreeChange();
             c.Start();
         }
         startsRunning.Clear();
@@ -105,7 +120,6 @@ public sealed class Scene
             var c = walkBuffer[i];
             if (c.Running && c.Started && !c.IsDestroyed) c.Update();
         }
-        walkBuffer.Clear();
     }
 
     internal void RunLateUpdate()
@@ -116,12 +130,15 @@ public sealed class Scene
             var c = walkBuffer[i];
             if (c.Running && c.Started && !c.IsDestroyed) c.LateUpdate();
         }
-        walkBuffer.Clear();
     }
 
-    // A snapshot of the walk, so that reordering or adding elements during the calls cannot skip any.
+    // The walk is a snapshot taken before the calls, so that reordering or adding elements during them
+    // cannot skip any component or run one twice.
     private void CollectRunning()
     {
+        long version = Interlocked.Read(ref treeVersion);
+        if (version == walkVersion) return;
+        walkVersion = version;
         walkBuffer.Clear();
         for (int i = 0; i < roots.Count; i++)
             if (roots[i].ActiveSelf) CollectRunning(roots[i]);
@@ -129,10 +146,10 @@ public sealed class Scene
 
     private void CollectRunning(Element e)
     {
-        var comps = e.Components;
+        var comps = e.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i].Running && comps[i].Started) walkBuffer.Add(comps[i]);
-        var kids = e.Children;
+        var kids = e.ChildList;
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].ActiveSelf) CollectRunning(kids[i]);
     }
@@ -158,7 +175,7 @@ public sealed class Scene
     private static void Visit(Element e, Action<Element> visit)
     {
         visit(e);
-        var kids = e.Children;
+        var kids = e.ChildList;
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].ActiveSelf) Visit(kids[i], visit);
     }
