@@ -1,0 +1,10 @@
+namespace Kelvane.Engine;
+
+/// <summary>What a suspended routine waits for.</summary>
+internal enum ROUTINEWAIT
+{
+    FRAME,
+    SECONDS,
+    END_OF_FRAME,
+    ROUTINE,
+}

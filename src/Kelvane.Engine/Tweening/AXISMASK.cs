@@ -1,0 +1,9 @@
+namespace Kelvane.Engine;
+
+/// <summary>Which coordinates of a position tween move.</summary>
+internal enum AXISMASK
+{
+    BOTH,
+    X,
+    Y,
+}

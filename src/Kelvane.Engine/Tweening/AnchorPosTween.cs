@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Kelvane.Engine;
+
+/// <summary>Moves an element's anchored position (both coordinates, or one while the other is left alone).</summary>
+internal sealed class AnchorPosTween : Tween
+{
+    private readonly Element element;
+    private readonly Vector2 to;
+    private readonly AXISMASK axes;
+    private Vector2 from;
+
+    public AnchorPosTween(Element element, Vector2 to, AXISMASK axes, float duration) : base(element, duration)
+    {
+        this.element = element;
+        this.to = to;
+        this.axes = axes;
+    }
+
+    private protected override void OnStart() => from = element.AnchoredPosition;
+
+    private protected override void Apply(float eased)
+    {
+        var p = element.AnchoredPosition;
+        if (axes != AXISMASK.Y) p.X = TweenMath.Lerp(from.X, to.X, eased);
+        if (axes != AXISMASK.X) p.Y = TweenMath.Lerp(from.Y, to.Y, eased);
+        element.AnchoredPosition = p;
+    }
+}
