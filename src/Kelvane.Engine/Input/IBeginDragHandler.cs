@@ -1,0 +1,7 @@
+namespace Kelvane.Engine;
+
+/// <summary>Receives the start of a drag: the press moved farther than the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

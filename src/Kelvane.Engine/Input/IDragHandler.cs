@@ -1,0 +1,7 @@
+namespace Kelvane.Engine;
+
+/// <summary>Receives every frame in which the pointer moved during a drag.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Kelvane.Engine;
+
+/// <summary>Receives the release (or loss) of the pointer that ended a drag.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Kelvane.Engine;
+
+/// <summary>Receives a press on its element or a descendant that has no press handler of its own.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
