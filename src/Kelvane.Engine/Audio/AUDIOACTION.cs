@@ -1,0 +1,14 @@
+namespace Kelvane.Engine;
+
+/// <summary>What the engine asked of an audio backend.</summary>
+public enum AUDIOACTION
+{
+    CREATE,
+    PLAY,
+    PAUSE,
+    RESUME,
+    STOP,
+    VOLUME,
+    LOOP,
+    RELEASE,
+}

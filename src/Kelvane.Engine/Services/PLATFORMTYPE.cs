@@ -1,0 +1,12 @@
+namespace Kelvane.Engine;
+
+/// <summary>The platform the game runs on.</summary>
+public enum PLATFORMTYPE
+{
+    LINUX,
+    WINDOWS,
+    MACOS,
+    ANDROID,
+    IOS,
+    HEADLESS,
+}
