@@ -1,10 +1,25 @@
 namespace Kelvane.Bench;
 
+/// <summary>Benchmark suites; each prints its figures as "name: value" lines.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Kelvane.Bench <suite>");
-        return 2;
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            Console.WriteLine("usage: Kelvane.Bench <suite> [--quick]");
+            Console.WriteLine("suites: engine");
+            return args.Length == 0 ? 2 : 0;
+        }
+        bool quick = args.Contains("--quick");
+        switch (args[0])
+        {
+            case "engine":
+                EngineSuite.Run(quick, Console.Out);
+                return 0;
+            default:
+                Console.Error.WriteLine($"unknown suite '{args[0]}' (suites: engine)");
+                return 2;
+        }
     }
 }

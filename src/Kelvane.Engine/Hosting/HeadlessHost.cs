@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Kelvane.Engine;
+
+/// <summary>
+/// Runs a game loop without a window: a fixed clock of exactly 1/60 s per frame, scripted input in screen
+/// pixels (1080 x 1920, origin bottom-left), a recording audio backend, and settings in a folder of its own.
+/// Input calls queue events for the next stepped frame; <see cref="Tap(Element)"/> and
+/// <see cref="Drag"/> step the frames they need themselves.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>The length of one frame in seconds.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly bool ownsSettingsDir;
+    private bool disposed;
+
+    public HeadlessHost(HeadlessHostOptions? options = null)
+    {
+        options ??= new HeadlessHostOptions();
+        Loop = new GameLoop();
+        Input = new ScriptedInputSource();
+        Loop.Input.Source = Input;
+        Audio = new RecordingAudioBackend(Loop.Clock);
+        Loop.Audio.Backend = Audio;
+        Links = new RecordingLinkOpener();
+        Loop.App.LinkOpener = Links;
+        Share = new RecordingShareSheet();
+        Loop.App.ShareSheet = Share;
+        Loop.App.Platform = PLATFORMTYPE.HEADLESS;
+        Loop.App.SystemLanguage = options.Language;
+        Loop.App.Random.Seed = options.Seed;
+        if (options.DataRoot != null) Loop.Assets.DataRoot = options.DataRoot;
+
+        if (options.SettingsDir != null) SettingsDir = options.SettingsDir;
+        else
+        {
+            SettingsDir = Path.Combine(Path.GetTempPath(), "kelvane-host-" + Guid.NewGuid().ToString("N"));
+            ownsSettingsDir = true;
+        }
+        Settings = SettingsStore.Open(SettingsDir, Loop.Log);
+        Loop.Settings = Settings;
+    }
+
+    public GameLoop Loop { get; }
+
+    public ScriptedInputSource Input { get; }
+
+    public RecordingAudioBackend Audio { get; }
+
+    public RecordingLinkOpener Links { get; }
+
+    public RecordingShareSheet Share { get; }
+
+    public SettingsStore Settings { get; }
+
+    public string SettingsDir { get; }
+
+    /// <summary>True once the game asked to quit; from then on stepping does nothing.</summary>
+    public bool HasQuit => Loop.App.IsQuitRequested;
+
+    /// <summary>Every debug log line so far, in order.</summary>
+    public IReadOnlyList<string> Log => Loop.Log.Lines;
+
+    /// <summary>Game time in seconds.</summary>
+    public double Time => Loop.Clock.Time;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frame => Loop.Clock.Frame;
+
+    public void Step(int frames = 1)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        for (int i = 0; i < frames && !HasQuit; i++) Loop.Tick(FrameSeconds);
+    }
+
+    /// <summary>Steps as many whole frames as the seconds take (0.3 s is 18 frames).</summary>
+    public void StepSeconds(double seconds) => Step(FramesFor(seconds));
+
+    /// <summary>Steps until the condition holds (checked before every frame) or the time is up; the condition's last value.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds)
+    {
+        int limit = FramesFor(maxSeconds);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            if (HasQuit) return false;
+            Step();
+        }
+        return condition();
+    }
+
+    public static int FramesFor(double seconds) => Math.Max(0, (int)Math.Ceiling(seconds / FrameSeconds - 1e-6));
+
+    /// <summary>Press in one frame and release in the next, on the element's centre.</summary>
+    public void Tap(Element element)
+    {
+        var screen = WorldToScreen(CentreOf(element));
+        Input.MouseMove(screen);
+        Input.MouseDown(screen);
+        Step();
+        Input.MouseUp(screen);
+        Step();
+    }
+
+    public void Tap(Component component) => Tap(component.Element);
+
+    /// <summary>Press at one world point, move over the given frames in equal steps, release at the other.</summary>
+    public void Drag(Vector2 fromWorld, Vector2 toWorld, int frames)
+    {
+        frames = Math.Max(1, frames);
+        var from = WorldToScreen(fromWorld);
+        Input.MouseMove(from);
+        Input.MouseDown(from);
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.MouseMove(WorldToScreen(Vector2.Lerp(fromWorld, toWorld, (float)i / frames)));
+            Step();
+        }
+        Input.MouseUp(WorldToScreen(toWorld));
+        Step();
+    }
+
+    /// <summary>The back key goes down in the next stepped frame.</summary>
+    public void PressBack() => Input.PressBack();
+
+    public void MouseDown(Vector2 screen) => Input.MouseDown(screen);
+
+    public void MouseMove(Vector2 screen) => Input.MouseMove(screen);
+
+    public void MouseUp(Vector2 screen) => Input.MouseUp(screen);
+
+    public Vector2 WorldToScreen(Vector2 world) => Loop.Screen.WorldToScreen(world);
+
+    public Vector2 ScreenToWorld(Vector2 screen) => Loop.Screen.ScreenToWorld(screen);
+
+    /// <summary>The world position of an element's rectangle centre.</summary>
+    public static Vector2 CentreOf(Element element)
+    {
+        var c = element.TransformPoint(new Vector3(element.Rect.Center, 0f));
+        return new Vector2(c.X, c.Y);
+    }
+
+    public T? Find<T>() where T : class => Loop.Scene.Find<T>();
+
+    public IReadOnlyList<T> FindAll<T>() where T : class => Loop.Scene.FindAll<T>();
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Loop.Dispose();
+        if (ownsSettingsDir)
+        {
+            try { Directory.Delete(SettingsDir, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Kelvane.Engine;
+
+/// <summary>How a <see cref="HeadlessHost"/> starts.</summary>
+public sealed class HeadlessHostOptions
+{
+    /// <summary>Seed of the random source.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>The device language ("en", "ko", ...).</summary>
+    public string Language { get; init; } = "en";
+
+    /// <summary>Folder of the settings file; null gives a fresh temporary folder, removed on dispose.</summary>
+    public string? SettingsDir { get; init; }
+
+    /// <summary>Folder of the packaged data; null keeps the asset store's default (next to the binaries).</summary>
+    public string? DataRoot { get; init; }
+}
