@@ -13,7 +13,7 @@ public class AssetStoreTests
     [InlineData("JSON//Languages")]
     [InlineData("JSON/Lang\nuages")]
     [InlineData("")]
-    public void Paths_that_leave_the_data_folder_or_are_malformed_are_refused_with_a_log_line(string path)
+    public void PathsThatLeaveTheDataFolderOrAreMalformedAreRefusedWithALogLine(string path)
     {
         using var data = new AssetDataFolder();
         data.Write("JSON/Languages.json", "{}");
@@ -35,7 +35,7 @@ public class AssetStoreTests
     [InlineData("Levels/pack", "txt")]
     [InlineData("Levels/pack.txt", "txt")]
     [InlineData("notes", "bare")]
-    public void A_path_is_tried_as_given_then_with_json_and_txt(string path, string expected)
+    public void APathIsTriedAsGivenThenWithJsonAndTxt(string path, string expected)
     {
         using var data = new AssetDataFolder();
         data.Write("JSON/Languages.json", "json");
@@ -50,7 +50,7 @@ public class AssetStoreTests
     }
 
     [Fact]
-    public void Missing_and_undecodable_assets_give_null_with_a_log_line()
+    public void MissingAndUndecodableAssetsGiveNullWithALogLine()
     {
         using var data = new AssetDataFolder();
         File.WriteAllBytes(Path.Combine(data.Root, "broken.txt"), new byte[] { 0x61, 0xFF, 0x62 });
@@ -66,7 +66,7 @@ public class AssetStoreTests
     }
 
     [Fact]
-    public void The_overlay_comes_before_files_and_is_listed_with_them()
+    public void TheOverlayComesBeforeFilesAndIsListedWithThem()
     {
         using var data = new AssetDataFolder();
         data.Write("JSON/Languages.json", "from disk");
@@ -84,7 +84,7 @@ public class AssetStoreTests
     }
 
     [Fact]
-    public void Listed_files_are_sorted_ordinally_and_filtered_by_the_pattern()
+    public void ListedFilesAreSortedOrdinallyAndFilteredByThePattern()
     {
         using var data = new AssetDataFolder();
         foreach (var name in new[] { "b.txt", "B.txt", "a10.txt", "a2.txt", "c.json", "d.txt.bak", "é.txt" })
@@ -112,13 +112,13 @@ public class AssetStoreTests
     [InlineData("a*b*c", "aXbYcZ", false)]
     [InlineData("?.txt", "ab.txt", false)]
     [InlineData("*.TXT", "a.txt", false)]
-    public void File_name_patterns_match_ordinally(string pattern, string name, bool expected)
+    public void FileNamePatternsMatchOrdinally(string pattern, string name, bool expected)
     {
         Assert.Equal(expected, AssetStore.Matches(pattern, name));
     }
 
     [Fact]
-    public void Clips_are_found_by_name_and_a_later_clip_replaces_an_earlier_one()
+    public void ClipsAreFoundByNameAndALaterClipReplacesAnEarlierOne()
     {
         using var data = new AssetDataFolder();
         var first = AudioClip.Silent("click", 0.1);

@@ -7,7 +7,7 @@ public class AudioClipTests
     [InlineData(44100, 2, 88200, 1.0)]
     [InlineData(8000, 2, 4000, 0.25)]
     [InlineData(8000, 1, 0, 0.0)]
-    public void Length_is_frames_over_rate(int rate, int channels, int samples, double seconds)
+    public void LengthIsFramesOverRate(int rate, int channels, int samples, double seconds)
     {
         var clip = new AudioClip("c", new float[samples], rate, channels);
         Assert.Equal(samples / channels, clip.FrameCount);
@@ -23,7 +23,7 @@ public class AudioClipTests
     [InlineData(8000, 2, 5, 0f)]
     [InlineData(8000, 1, 4, 1.5f)]
     [InlineData(8000, 1, 4, float.NaN)]
-    public void Bad_clips_are_refused(int rate, int channels, int samples, float badSample)
+    public void BadClipsAreRefused(int rate, int channels, int samples, float badSample)
     {
         var data = new float[samples];
         if (badSample != 0f) data[1] = badSample;

@@ -10,7 +10,7 @@ public class AudioSourceTests
     [InlineData(1.7f, 1f)]
     [InlineData(float.NaN, 0f)]
     [InlineData(float.PositiveInfinity, 1f)]
-    public void Volume_is_clamped_to_zero_to_one(float set, float expected)
+    public void VolumeIsClampedToZeroToOne(float set, float expected)
     {
         using var rig = new AudioRig();
         rig.Source.Volume = set;
@@ -18,7 +18,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_clip_played_once_ends_after_its_length_of_game_time()
+    public void AClipPlayedOnceEndsAfterItsLengthOfGameTime()
     {
         using var rig = new AudioRig();
         rig.Source.Clip = AudioRig.Clip("chime", 0.5);
@@ -37,7 +37,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void One_shots_overlap_each_other_and_the_main_clip_and_each_ends_after_its_length()
+    public void OneShotsOverlapEachOtherAndTheMainClipAndEachEndsAfterItsLength()
     {
         using var rig = new AudioRig();
         var tap = AudioRig.Clip("tap", 0.25);
@@ -62,7 +62,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Pause_and_continue_keep_the_position_and_the_remaining_length()
+    public void PauseAndContinueKeepThePositionAndTheRemainingLength()
     {
         using var rig = new AudioRig();
         rig.Source.Clip = AudioRig.Clip("voice", 1);
@@ -88,7 +88,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_looping_clip_wraps_and_leaving_the_loop_finishes_the_current_turn()
+    public void ALoopingClipWrapsAndLeavingTheLoopFinishesTheCurrentTurn()
     {
         using var rig = new AudioRig();
         rig.Source.Clip = AudioRig.Clip("theme", 0.5);
@@ -111,7 +111,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void The_backend_mirrors_volume_mute_and_master_mute()
+    public void TheBackendMirrorsVolumeMuteAndMasterMute()
     {
         using var rig = new AudioRig();
         rig.Source.Clip = AudioRig.Clip("bgm", 3);
@@ -150,7 +150,7 @@ public class AudioSourceTests
     [InlineData(ENDING.DISABLE_COMPONENT)]
     [InlineData(ENDING.DEACTIVATE_ELEMENT)]
     [InlineData(ENDING.DESTROY_ELEMENT)]
-    public void A_source_that_stops_running_silences_its_sounds(ENDING ending)
+    public void ASourceThatStopsRunningSilencesItsSounds(ENDING ending)
     {
         using var rig = new AudioRig();
         rig.Source.Clip = AudioRig.Clip("loop", 1);
@@ -175,7 +175,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Playing_without_a_clip_or_on_an_inactive_source_logs_and_plays_nothing()
+    public void PlayingWithoutAClipOrOnAnInactiveSourceLogsAndPlaysNothing()
     {
         using var rig = new AudioRig();
         rig.Source.Play();
@@ -192,7 +192,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Play_restarts_from_the_beginning_and_a_new_clip_gets_a_new_voice()
+    public void PlayRestartsFromTheBeginningAndANewClipGetsANewVoice()
     {
         using var rig = new AudioRig();
         rig.Source.Clip = AudioRig.Clip("a", 1);

@@ -5,7 +5,7 @@ public class AudioSystemTests
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void A_missing_device_is_logged_once_and_playback_state_goes_on(bool available, int lines)
+    public void AMissingDeviceIsLoggedOnceAndPlaybackStateGoesOn(bool available, int lines)
     {
         using var loop = new GameLoop();
         loop.Audio.Backend = new NullAudioBackend(available);
@@ -21,7 +21,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void A_new_backend_takes_over_what_plays()
+    public void ANewBackendTakesOverWhatPlays()
     {
         using var loop = new GameLoop();
         var first = new RecordingAudioBackend(loop.Clock);
@@ -42,7 +42,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void Disposing_the_loop_frees_every_voice()
+    public void DisposingTheLoopFreesEveryVoice()
     {
         var loop = new GameLoop();
         var backend = new RecordingAudioBackend(loop.Clock);

@@ -3,7 +3,7 @@ namespace Kelvane.Engine.Tests;
 public class AppServicesTests
 {
     [Fact]
-    public void Quit_is_requested_once()
+    public void QuitIsRequestedOnce()
     {
         using var loop = new GameLoop();
         int raised = 0;
@@ -18,7 +18,7 @@ public class AppServicesTests
     }
 
     [Fact]
-    public void Defaults_suit_a_headless_run_and_the_host_may_set_them()
+    public void DefaultsSuitAHeadlessRunAndTheHostMaySetThem()
     {
         using var loop = new GameLoop();
         var app = loop.App;
@@ -46,7 +46,7 @@ public class AppServicesTests
     [InlineData(PLATFORMTYPE.WINDOWS, false)]
     [InlineData(PLATFORMTYPE.MACOS, false)]
     [InlineData(PLATFORMTYPE.HEADLESS, false)]
-    public void Only_phones_are_mobile(PLATFORMTYPE platform, bool mobile)
+    public void OnlyPhonesAreMobile(PLATFORMTYPE platform, bool mobile)
     {
         using var loop = new GameLoop();
         loop.App.Platform = platform;

@@ -27,13 +27,13 @@ public class LinkTests
     [InlineData("data:text/html,hi", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void Only_absolute_http_https_and_mailto_links_are_allowed(string? url, bool allowed)
+    public void OnlyAbsoluteHttpHttpsAndMailtoLinksAreAllowed(string? url, bool allowed)
     {
         Assert.Equal(allowed, LinkPolicy.IsAllowed(url));
     }
 
     [Fact]
-    public void Refused_links_are_logged_and_never_reach_the_opener()
+    public void RefusedLinksAreLoggedAndNeverReachTheOpener()
     {
         using var loop = new GameLoop();
         var opener = new RecordingLinkOpener();
@@ -56,7 +56,7 @@ public class LinkTests
     }
 
     [Fact]
-    public void An_opener_that_fails_or_throws_gives_false_and_a_log_line()
+    public void AnOpenerThatFailsOrThrowsGivesFalseAndALogLine()
     {
         using var loop = new GameLoop();
         loop.App.LinkOpener = new RecordingLinkOpener { Succeeds = false };
@@ -71,7 +71,7 @@ public class LinkTests
     [Theory]
     [InlineData(PLATFORMTYPE.LINUX, "xdg-open")]
     [InlineData(PLATFORMTYPE.MACOS, "open")]
-    public void The_system_opener_passes_the_link_as_one_argument_without_a_shell(PLATFORMTYPE platform, string program)
+    public void TheSystemOpenerPassesTheLinkAsOneArgumentWithoutAShell(PLATFORMTYPE platform, string program)
     {
         var started = new List<ProcessStartInfo>();
         var opener = new SystemLinkOpener(platform, info => { started.Add(info); return true; });

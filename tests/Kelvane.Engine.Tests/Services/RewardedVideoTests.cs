@@ -16,7 +16,7 @@ public class RewardedVideoTests
     [InlineData(REWARDEDVIDEOOUTCOME.COMPLETED, "completed net/hint", "Completed")]
     [InlineData(REWARDEDVIDEOOUTCOME.SKIPPED, "skipped net/hint", "Skipped")]
     [InlineData(REWARDEDVIDEOOUTCOME.FAILED, "failed", "Failed")]
-    public void A_loaded_video_is_shown_once_and_ends_as_the_script_says(REWARDEDVIDEOOUTCOME outcome, string heardLine, string call)
+    public void ALoadedVideoIsShownOnceAndEndsAsTheScriptSays(REWARDEDVIDEOOUTCOME outcome, string heardLine, string call)
     {
         var (video, heard) = Scripted();
         Assert.False(video.IsReady);
@@ -32,7 +32,7 @@ public class RewardedVideoTests
     }
 
     [Fact]
-    public void Showing_without_a_ready_video_fails_and_a_failed_load_leaves_none_ready()
+    public void ShowingWithoutAReadyVideoFailsAndAFailedLoadLeavesNoneReady()
     {
         var (video, heard) = Scripted();
         video.Show();
@@ -46,7 +46,7 @@ public class RewardedVideoTests
     }
 
     [Fact]
-    public void A_pending_showing_ends_when_the_test_says_and_queued_outcomes_come_before_the_default()
+    public void APendingShowingEndsWhenTheTestSaysAndQueuedOutcomesComeBeforeTheDefault()
     {
         var (video, heard) = Scripted();
         video.EnqueueOutcome(REWARDEDVIDEOOUTCOME.PENDING);
@@ -65,7 +65,7 @@ public class RewardedVideoTests
     }
 
     [Fact]
-    public void The_immediate_service_is_always_ready_and_completes_inside_show()
+    public void TheImmediateServiceIsAlwaysReadyAndCompletesInsideShow()
     {
         var video = new ImmediateRewardedVideo();
         int completed = 0;

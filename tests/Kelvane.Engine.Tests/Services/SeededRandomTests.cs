@@ -3,7 +3,7 @@ namespace Kelvane.Engine.Tests;
 public class SeededRandomTests
 {
     [Fact]
-    public void A_seed_gives_the_same_sequence_and_setting_it_again_restarts_it()
+    public void ASeedGivesTheSameSequenceAndSettingItAgainRestartsIt()
     {
         var a = new SeededRandom(7);
         var b = new SeededRandom(7);
@@ -23,7 +23,7 @@ public class SeededRandomTests
     [InlineData(-5, 5)]
     [InlineData(int.MinValue, int.MaxValue)]
     [InlineData(int.MaxValue - 2, int.MaxValue)]
-    public void Range_stays_within_its_bounds_and_reaches_both_ends_of_small_ranges(int min, int max)
+    public void RangeStaysWithinItsBoundsAndReachesBothEndsOfSmallRanges(int min, int max)
     {
         var random = new SeededRandom(3);
         var seen = new HashSet<int>();
@@ -39,13 +39,13 @@ public class SeededRandomTests
     [Theory]
     [InlineData(5, 5)]
     [InlineData(5, 2)]
-    public void An_empty_range_gives_its_minimum(int min, int max)
+    public void AnEmptyRangeGivesItsMinimum(int min, int max)
     {
         Assert.Equal(min, new SeededRandom(1).Range(min, max));
     }
 
     [Fact]
-    public void Range_has_no_modulo_bias_over_a_span_close_to_two_to_the_32()
+    public void RangeHasNoModuloBiasOverASpanCloseToTwoToThe32()
     {
         // Over 3 * 2^30 values, "bits % span" would give the lowest third of the range half of the draws.
         var random = new SeededRandom(11);
@@ -57,7 +57,7 @@ public class SeededRandomTests
     }
 
     [Fact]
-    public void Value_lies_in_zero_to_one_and_spreads_evenly()
+    public void ValueLiesInZeroToOneAndSpreadsEvenly()
     {
         var random = new SeededRandom(5);
         var buckets = new int[10];

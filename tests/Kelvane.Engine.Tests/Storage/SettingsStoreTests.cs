@@ -7,7 +7,7 @@ namespace Kelvane.Engine.Tests;
 public class SettingsStoreTests
 {
     [Fact]
-    public void Values_survive_save_and_reopen_and_only_save_writes()
+    public void ValuesSurviveSaveAndReopenAndOnlySaveWrites()
     {
         using var folder = new SettingsFolder();
         var store = folder.Open();
@@ -41,7 +41,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void Unknown_members_are_kept_and_a_rewrite_is_byte_identical()
+    public void UnknownMembersAreKeptAndARewriteIsByteIdentical()
     {
         using var folder = new SettingsFolder();
         const string original = """
@@ -86,7 +86,7 @@ public class SettingsStoreTests
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_kept_and_the_store_starts_from_defaults(string kind, byte[] content)
+    public void ADamagedFileIsMovedAsideKeptAndTheStoreStartsFromDefaults(string kind, byte[] content)
     {
         using var folder = new SettingsFolder();
         File.WriteAllBytes(folder.File, content);
@@ -108,7 +108,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void Damaged_files_found_one_after_another_get_their_own_names()
+    public void DamagedFilesFoundOneAfterAnotherGetTheirOwnNames()
     {
         using var folder = new SettingsFolder();
         folder.Write("first");
@@ -121,7 +121,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void A_non_integer_under_a_key_the_game_reads_sets_the_file_aside_and_keeps_what_the_game_set()
+    public void ANonIntegerUnderAKeyTheGameReadsSetsTheFileAsideAndKeepsWhatTheGameSet()
     {
         using var folder = new SettingsFolder();
         const string content = "{\"Option_Music\": \"on\", \"CLEARED_LAST_LEVEL\": 5, \"note\": \"kept\"}";
@@ -142,7 +142,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void A_temp_file_left_by_a_crash_is_ignored_and_the_next_save_cleans_it_up()
+    public void ATempFileLeftByACrashIsIgnoredAndTheNextSaveCleansItUp()
     {
         using var folder = new SettingsFolder();
         var store = folder.Open();
@@ -168,7 +168,7 @@ public class SettingsStoreTests
     [InlineData(SAVEBLOCKER.FOLDER_IS_A_FILE)]
     [InlineData(SAVEBLOCKER.TEMP_IS_A_FOLDER)]
     [InlineData(SAVEBLOCKER.TARGET_IS_A_FOLDER)]
-    public void A_failed_save_logs_a_line_and_keeps_the_values(SAVEBLOCKER blocker)
+    public void AFailedSaveLogsALineAndKeepsTheValues(SAVEBLOCKER blocker)
     {
         using var folder = new SettingsFolder();
         var settingsDir = folder.Path;
@@ -206,7 +206,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void Save_creates_a_missing_folder_and_delete_all_removes_unknown_members_too()
+    public void SaveCreatesAMissingFolderAndDeleteAllRemovesUnknownMembersToo()
     {
         using var folder = new SettingsFolder();
         var dir = Path.Combine(folder.Path, "a", "b");
@@ -225,7 +225,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void An_in_memory_store_keeps_values_and_saves_nowhere()
+    public void AnInMemoryStoreKeepsValuesAndSavesNowhere()
     {
         var store = SettingsStore.InMemory();
         store.SetInt("k", 3);
@@ -243,7 +243,7 @@ public class SettingsStoreTests
     [InlineData(PLATFORMTYPE.LINUX, "", "", "/home/p/.config/kelvane")]
     [InlineData(PLATFORMTYPE.MACOS, null, "/xdg", "/home/p/Library/Application Support/Kelvane")]
     [InlineData(PLATFORMTYPE.WINDOWS, null, null, "/roaming/Kelvane")]
-    public void The_default_folder_follows_the_platform_and_the_environment(PLATFORMTYPE platform, string? chosen, string? xdg, string expected)
+    public void TheDefaultFolderFollowsThePlatformAndTheEnvironment(PLATFORMTYPE platform, string? chosen, string? xdg, string expected)
     {
         string? Env(string name) => name switch
         {
