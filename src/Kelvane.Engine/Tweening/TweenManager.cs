@@ -78,16 +78,16 @@ public sealed class TweenManager
     // ---------------------------------------------------------------- creation
 
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration, object target) =>
-        Add(new FloatTween(Check(target), getter, setter, to, duration));
+        Add(new DelegateTween<float>(Check(target), getter, setter, to, duration, TweenMath.Lerp));
 
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration, object target) =>
-        Add(new Vector2Tween(Check(target), getter, setter, to, duration));
+        Add(new DelegateTween<Vector2>(Check(target), getter, setter, to, duration, TweenMath.Lerp));
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration, object target) =>
-        Add(new Vector3Tween(Check(target), getter, setter, to, duration));
+        Add(new DelegateTween<Vector3>(Check(target), getter, setter, to, duration, TweenMath.Lerp));
 
     public Tween To(Func<Color> getter, Action<Color> setter, Color to, float duration, object target) =>
-        Add(new ColorValueTween(Check(target), getter, setter, to, duration));
+        Add(new DelegateTween<Color>(Check(target), getter, setter, to, duration, TweenMath.Lerp));
 
     /// <summary>A new empty sequence; with a target, killing that target's tweens kills the sequence too.</summary>
     public Sequence Sequence(object? target = null) => Add(new Sequence(target));
