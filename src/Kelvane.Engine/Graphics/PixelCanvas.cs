@@ -64,30 +64,7 @@ public sealed class PixelCanvas
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) throw new ArgumentException($"A polygon needs at least 3 points, got {points.Length}.", nameof(points));
-        var min = points[0];
-        var max = points[0];
-        for (int i = 1; i < points.Length; i++)
-        {
-            min = Vector2.Min(min, points[i]);
-            max = Vector2.Max(max, points[i]);
-        }
-        var bounds = Rect.FromMinMax(min, max);
-        int x0 = Math.Max(0, (int)MathF.Floor(bounds.X)), y0 = Math.Max(0, (int)MathF.Floor(bounds.Y));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(bounds.XMax)), y1 = Math.Min(Height, (int)MathF.Ceiling(bounds.YMax));
-        int n = samples;
-        for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            int inside = 0;
-            for (int sy = 0; sy < n; sy++)
-            for (int sx = 0; sx < n; sx++)
-            {
-                var p = SamplePoint(sx, sy, n);
-                if (PolygonContains(points, x + p.X, y + p.Y)) inside++;
-            }
-            Blend(x, y, color, inside / (float)(n * n));
-        }
-        Texture.Apply();
+        Fill(new PolygonShape(points), color);
     }
 
     /// <summary>A straight line of the given width; square ends at the points, or round caps.</summary>
@@ -114,7 +91,7 @@ public sealed class PixelCanvas
         Texture.SetPixel(x, y, result.ToColor32());
     }
 
-    private void Fill<TShape>(TShape shape, Color color) where TShape : struct, IShape
+    private void Fill<TShape>(TShape shape, Color color) where TShape : IShape, allows ref struct
     {
         var bounds = shape.Bounds;
         int x0 = Math.Max(0, (int)MathF.Floor(bounds.X)), y0 = Math.Max(0, (int)MathF.Floor(bounds.Y));
@@ -208,6 +185,28 @@ public sealed class PixelCanvas
             float d2 = dx * dx + dy * dy;
             return d2 <= outer * outer && (inner <= 0f || d2 >= inner * inner);
         }
+    }
+
+    private readonly ref struct PolygonShape : IShape
+    {
+        private readonly ReadOnlySpan<Vector2> points;
+
+        public PolygonShape(ReadOnlySpan<Vector2> points)
+        {
+            this.points = points;
+            var min = points[0];
+            var max = points[0];
+            for (int i = 1; i < points.Length; i++)
+            {
+                min = Vector2.Min(min, points[i]);
+                max = Vector2.Max(max, points[i]);
+            }
+            Bounds = Rect.FromMinMax(min, max);
+        }
+
+        public Rect Bounds { get; }
+
+        public bool Contains(float x, float y) => PolygonContains(points, x, y);
     }
 
     private readonly struct LineShape : IShape
