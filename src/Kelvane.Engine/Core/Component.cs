@@ -63,8 +63,8 @@ public abstract class Component
 
     /// <summary>
     /// Starts a routine owned by this component: it runs at once up to its first yield, then resumes over
-    /// frames. It stops when the element is deactivated or destroyed. On a component that is not running
-    /// the routine is not started (a log line says so) and the returned handle is already finished.
+    /// frames. It stops when the element is deactivated or destroyed. On an element that is not live and
+    /// active the routine is not started (a log line says so) and the returned handle is already finished.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => GameLoop.Routines.Start(this, routine);
 

@@ -56,7 +56,7 @@ public sealed class RoutineScheduler
         ArgumentNullException.ThrowIfNull(routine);
         if (!IsRunning(owner))
         {
-            loop.Log.Write($"Routine not started: {owner.GetType().Name} on '{ElementName(owner)}' is not running.");
+            loop.Log.Write($"Routine not started: {owner.GetType().Name} on '{ElementName(owner)}' is not on a live, active element.");
             return new Routine(owner, null, null) { IsDone = true };
         }
         return Begin(owner, routine, null);
@@ -259,9 +259,11 @@ public sealed class RoutineScheduler
         if (write < routines.Count) routines.RemoveRange(write, routines.Count - write);
     }
 
+    // The element decides, not the component's own Enabled flag: a routine may be started from Awake
+    // (before OnEnable) or by a disabled component, and it stops when the element is switched off.
     private static bool IsRunning(Component owner)
     {
-        if (owner.IsDestroyed || !owner.IsActiveAndEnabled) return false;
+        if (owner.IsDestroyed) return false;
         var e = owner.Element;
         return e != null && e.IsLive && e.ActiveInHierarchy;
     }

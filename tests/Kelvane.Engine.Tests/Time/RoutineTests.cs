@@ -266,7 +266,6 @@ public class RoutineTests
 
     [Theory]
     [InlineData("inactive element")]
-    [InlineData("disabled component")]
     [InlineData("template")]
     public void ARoutineOfAComponentThatIsNotRunningIsNotStartedAndSaysSo(string why)
     {
@@ -274,7 +273,6 @@ public class RoutineTests
         var element = why == "template" ? new Element("tpl") : s.Element.CreateChild("sleeper");
         var owner = element.AddComponent<FrameProbe>();
         if (why == "inactive element") element.SetActive(false);
-        if (why == "disabled component") owner.Enabled = false;
 
         var handle = owner.StartRoutine(Forever(s, "r"));
         s.Tick(2);
@@ -284,6 +282,40 @@ public class RoutineTests
         var line = Assert.Single(s.Loop.Log.Lines);
         Assert.Contains("FrameProbe", line);
         Assert.Contains($"'{element.Name}'", line);
+    }
+
+    [Fact]
+    public void ARoutineStartedInAwakeOrByADisabledComponentRunsWhileItsElementIsActive()
+    {
+        using var s = new ProbeScene();
+        var woken = s.Element.CreateChild("woken").AddComponent<StartsInAwake>();
+        var disabled = s.Element.CreateChild("disabled").AddComponent<FrameProbe>();
+        disabled.Enabled = false;
+        var handle = disabled.StartRoutine(Forever(s, "d"));
+        s.Tick(2);
+
+        Assert.Equal(new[] { 0L, 1L, 2L }, woken.Frames);
+        Assert.False(handle.IsDone);
+        Assert.Contains("d@2", s.Log);
+
+        disabled.Element.SetActive(false);
+        Assert.True(handle.IsDone);
+    }
+
+    private sealed class StartsInAwake : Component
+    {
+        public List<long> Frames = new();
+
+        protected internal override void Awake() => StartRoutine(Count());
+
+        private IEnumerator Count()
+        {
+            while (true)
+            {
+                Frames.Add(GameLoop.Clock.Frame);
+                yield return null;
+            }
+        }
     }
 
     [Fact]
