@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 
 namespace Kelvane.Engine;
 
@@ -6,7 +7,9 @@ namespace Kelvane.Engine;
 /// A behaviour attached to an <see cref="Element"/>. Lifecycle, in order: Awake (once, when the element is
 /// first live and active), OnEnable (each time it starts running), Start (once, before its first Update),
 /// Update and LateUpdate (every frame while running), OnDisable (each time it stops running), OnDestroy
-/// (once, when its element is destroyed, only after Awake).
+/// (once, when its element is destroyed, only after Awake). A lifecycle call that throws is written to
+/// the loop's debug log and costs only that call: the component's lifecycle, the other components and the
+/// rest of the frame go on.
 /// </summary>
 public abstract class Component
 {
@@ -96,7 +99,14 @@ public abstract class Component
         if (!Awoken)
         {
             Awoken = true;
-            Awake();
+            try
+            {
+                Awake();
+            }
+            catch (Exception ex)
+            {
+                ReportFailure("Awake", ex);
+            }
             if (IsDestroyed || !Element.ActiveInHierarchy) return;
         }
         if (enabled) BeginRunning(scene);
@@ -107,7 +117,14 @@ public abstract class Component
         if (Running) return;
         Running = true;
         Scene.NoteTreeChange();
-        OnEnable();
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception ex)
+        {
+            ReportFailure("OnEnable", ex);
+        }
         if (!Started && !StartQueued && Running)
         {
             StartQueued = true;
@@ -126,7 +143,14 @@ public abstract class Component
     {
         Running = false;
         Scene.NoteTreeChange();
-        OnDisable();
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception ex)
+        {
+            ReportFailure("OnDisable", ex);
+        }
     }
 
     internal void RunDestroy()
@@ -136,8 +160,26 @@ public abstract class Component
         var loop = GameLoopOrNull();
         loop?.Routines.StopAll(this);
         loop?.DelayedCalls.CancelAll(this);
-        if (Awoken) OnDestroy();
+        if (Awoken)
+        {
+            try
+            {
+                OnDestroy();
+            }
+            catch (Exception ex)
+            {
+                ReportFailure("OnDestroy", ex);
+            }
+        }
         IsDestroyed = true;
+    }
+
+    /// <summary>Writes a failed lifecycle call to the loop's log; with no loop to tell, the exception goes on up.</summary>
+    internal void ReportFailure(string call, Exception ex)
+    {
+        var loop = GameLoopOrNull();
+        if (loop == null) ExceptionDispatchInfo.Capture(ex).Throw();
+        loop.ReportFailure($"{call} of {GetType().Name} on '{Element?.Name}'", ex);
     }
 
     /// <summary>A fresh copy of the fields, with the lifecycle state cleared; the copier remaps the references.</summary>

@@ -107,7 +107,14 @@ public sealed class Scene
             if (c.IsDestroyed || c.Started || !c.Running) continue;
             c.Started = true;
             NoteTreeChange();
-            c.Start();
+            try
+            {
+                c.Start();
+            }
+            catch (Exception ex)
+            {
+                c.ReportFailure("Start", ex);
+            }
         }
         startsRunning.Clear();
     }
@@ -118,7 +125,15 @@ public sealed class Scene
         for (int i = 0; i < walkBuffer.Count; i++)
         {
             var c = walkBuffer[i];
-            if (c.Running && c.Started && !c.IsDestroyed) c.Update();
+            if (!c.Running || !c.Started || c.IsDestroyed) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception ex)
+            {
+                c.ReportFailure("Update", ex);
+            }
         }
     }
 
@@ -128,7 +143,15 @@ public sealed class Scene
         for (int i = 0; i < walkBuffer.Count; i++)
         {
             var c = walkBuffer[i];
-            if (c.Running && c.Started && !c.IsDestroyed) c.LateUpdate();
+            if (!c.Running || !c.Started || c.IsDestroyed) continue;
+            try
+            {
+                c.LateUpdate();
+            }
+            catch (Exception ex)
+            {
+                c.ReportFailure("LateUpdate", ex);
+            }
         }
     }
 
@@ -152,6 +175,13 @@ public sealed class Scene
         var kids = e.ChildList;
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].ActiveSelf) CollectRunning(kids[i]);
+    }
+
+    /// <summary>Destroys every root now, newest first; used when the loop ends.</summary>
+    internal void DestroyAll()
+    {
+        for (int i = roots.Count - 1; i >= 0; i = Math.Min(i - 1, roots.Count - 1)) roots[i].DestroyNow();
+        pendingDestroy.Clear();
     }
 
     internal void FlushDestroyed()

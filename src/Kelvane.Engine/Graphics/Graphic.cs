@@ -9,19 +9,24 @@ namespace Kelvane.Engine;
 /// </summary>
 /// <remarks>
 /// <see cref="GetMesh"/> rebuilds when the graphic was marked dirty, when its element's rectangle changed
-/// (size or pivot), when the set of enabled <see cref="IMeshModifier"/> components on the element changed,
-/// or when a subclass reports its inputs stale; otherwise it returns the kept mesh at no cost. A rebuild
-/// runs <see cref="OnPopulateMesh"/> and then every enabled modifier in component order, and bumps
-/// <see cref="MeshVersion"/>. Triangles wind counter-clockwise in element space (y up); a mirrored scale
-/// or a modifier may turn them over, so a renderer should draw both faces.
+/// (size or pivot), when the set of enabled <see cref="IMeshModifier"/> components on the element changed
+/// or one of them started or stopped running, or when a subclass reports its inputs stale; otherwise it
+/// returns the kept mesh at no cost. A rebuild runs <see cref="OnPopulateMesh"/> and then every enabled
+/// modifier in component order, and bumps <see cref="MeshVersion"/>. A modifier may read the graphic
+/// (its mesh, a text's chosen size) while it runs: it gets the mesh being built, never a second rebuild;
+/// anything that went stale meanwhile is rebuilt by the next call. Triangles wind counter-clockwise in
+/// element space (y up); a mirrored scale or a modifier may turn them over, so a renderer should draw
+/// both faces.
 /// </remarks>
 public abstract class Graphic : Component
 {
     // Not readonly: a template copy gets its own lists.
     private List<UIVertex> vertices = new();
     private List<IMeshModifier> builtModifiers = new();
+    private List<bool> builtModifiersRunning = new();
     private bool dirty = true;
     private bool built;
+    private bool rebuilding;
     private Rect builtRect;
     private int meshVersion;
     private Color color = Color.White;
@@ -51,7 +56,7 @@ public abstract class Graphic : Component
     public int MeshVersion => meshVersion;
 
     /// <summary>True when the next <see cref="GetMesh"/> will rebuild.</summary>
-    public bool IsDirty => NeedsRebuild();
+    public bool IsDirty => !rebuilding && NeedsRebuild();
 
     /// <summary>Marks the mesh for rebuilding at the next <see cref="GetMesh"/>.</summary>
     public void SetVerticesDirty() => dirty = true;
@@ -71,14 +76,14 @@ public abstract class Graphic : Component
     /// </summary>
     public IReadOnlyList<UIVertex> GetMesh()
     {
-        if (NeedsRebuild()) Rebuild();
+        if (!rebuilding && NeedsRebuild()) Rebuild();
         return vertices;
     }
 
     /// <summary>The same mesh as <see cref="GetMesh"/>, as a span for fast copying; valid until the next rebuild.</summary>
     public ReadOnlySpan<UIVertex> GetMeshSpan()
     {
-        if (NeedsRebuild()) Rebuild();
+        if (!rebuilding && NeedsRebuild()) Rebuild();
         return CollectionsMarshal.AsSpan(vertices);
     }
 
@@ -131,6 +136,8 @@ public abstract class Graphic : Component
         {
             if (comps[i] is not IMeshModifier m || !IsLiveModifier(comps[i])) continue;
             if (n >= builtModifiers.Count || !ReferenceEquals(builtModifiers[n], m)) return true;
+            // A modifier that skips its work while not running built something else than it would now.
+            if (builtModifiersRunning[n] != comps[i].IsActiveAndEnabled) return true;
             n++;
         }
         return n != builtModifiers.Count;
@@ -145,23 +152,30 @@ public abstract class Graphic : Component
         built = true;
         builtRect = ElementRect;
         bool complete = false;
+        rebuilding = true;
         try
         {
             vertices.Clear();
             OnPopulateMesh(vertices);
 
             builtModifiers.Clear();
+            builtModifiersRunning.Clear();
             if (Element != null)
             {
                 var comps = Element.Components;
                 for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is IMeshModifier m && IsLiveModifier(comps[i])) builtModifiers.Add(m);
+                {
+                    if (comps[i] is not IMeshModifier m || !IsLiveModifier(comps[i])) continue;
+                    builtModifiers.Add(m);
+                    builtModifiersRunning.Add(comps[i].IsActiveAndEnabled);
+                }
                 for (int i = 0; i < builtModifiers.Count; i++) builtModifiers[i].ModifyMesh(vertices);
             }
             complete = true;
         }
         finally
         {
+            rebuilding = false;
             // A build that threw is tried again next time rather than kept half done.
             if (!complete) dirty = true;
             meshVersion++;

@@ -6,14 +6,25 @@ namespace Kelvane.Engine;
 /// A polyline through world points (world units; its element's transform does not apply), drawn when
 /// the component is enabled. Width and colour run from the start values at the first point to the end
 /// values at the last (the first point again when <see cref="Loop"/> closes the line), by distance
-/// along the line; the width is multiplied by <see cref="WidthMultiplier"/>. Joins are mitred, with the
-/// mitre cut to <see cref="MitreLimit"/> half-widths so sharp turns do not spike.
+/// along the line. Joins are mitred, with the mitre cut to <see cref="MitreLimit"/> half-widths so sharp
+/// turns do not spike.
 /// </summary>
+/// <remarks>
+/// <see cref="StartWidth"/> and <see cref="EndWidth"/> are the drawn widths, the multiplier included.
+/// <see cref="WidthMultiplier"/> scales the whole width profile: setting it rescales both ends, so a new
+/// line (widths 1) given a multiplier of 0.1 is 0.1 wide from end to end and reports start and end
+/// widths of 0.1. A width set while the multiplier is 0 applies, as a multiple of the multiplier, once
+/// the multiplier is above 0.
+/// </remarks>
 public sealed class LineRenderer : Component
 {
     private Vector3[] positions = new Vector3[4];
     private int positionCount;
     private bool loop;
+    // The width profile before the multiplier, and the drawn widths kept beside it so that a width
+    // reads back exactly as it was set.
+    private float startShape = 1f;
+    private float endShape = 1f;
     private float startWidth = 1f;
     private float endWidth = 1f;
     private float widthMultiplier = 1f;
@@ -69,15 +80,37 @@ public sealed class LineRenderer : Component
         return n;
     }
 
-    // Hides the component's game-loop accessor, which a line has no use for.
     /// <summary>Whether a closing segment joins the last point back to the first.</summary>
     public bool Loop { get => loop; set => Set(ref loop, value); }
 
-    public float StartWidth { get => startWidth; set => Set(ref startWidth, CheckWidth(value)); }
+    /// <summary>The drawn width at the first point, in world units (the multiplier included).</summary>
+    public float StartWidth
+    {
+        get => startWidth;
+        set => SetDrawnWidth(ref startShape, ref startWidth, CheckWidth(value));
+    }
 
-    public float EndWidth { get => endWidth; set => Set(ref endWidth, CheckWidth(value)); }
+    /// <summary>The drawn width at the last point, in world units (the multiplier included).</summary>
+    public float EndWidth
+    {
+        get => endWidth;
+        set => SetDrawnWidth(ref endShape, ref endWidth, CheckWidth(value));
+    }
 
-    public float WidthMultiplier { get => widthMultiplier; set => Set(ref widthMultiplier, CheckWidth(value)); }
+    /// <summary>Scales the width along the whole line; setting it rescales <see cref="StartWidth"/> and <see cref="EndWidth"/>.</summary>
+    public float WidthMultiplier
+    {
+        get => widthMultiplier;
+        set
+        {
+            CheckWidth(value);
+            if (widthMultiplier == value) return;
+            widthMultiplier = value;
+            startWidth = startShape * value;
+            endWidth = endShape * value;
+            version++;
+        }
+    }
 
     /// <summary>The longest mitre as a multiple of the half-width; 4 by default, at least 1.</summary>
     public float MitreLimit
@@ -158,7 +191,24 @@ public sealed class LineRenderer : Component
         }
     }
 
-    private float HalfWidth(float t) => MathF.Max(0f, startWidth + (endWidth - startWidth) * t) * widthMultiplier * 0.5f;
+    private float HalfWidth(float t) => MathF.Max(0f, startWidth + (endWidth - startWidth) * t) * 0.5f;
+
+    private void SetDrawnWidth(ref float shape, ref float width, float value)
+    {
+        if (widthMultiplier > 0f)
+        {
+            if (width == value) return;
+            shape = value / widthMultiplier;
+            width = value;
+        }
+        else
+        {
+            if (shape == value) return;
+            shape = value;
+            width = 0f;
+        }
+        version++;
+    }
 
     private float SegmentLength(int s)
     {

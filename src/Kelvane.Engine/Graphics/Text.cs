@@ -9,12 +9,14 @@ namespace Kelvane.Engine;
 /// <remarks>
 /// "\n" breaks a line. With <see cref="Wrap"/> a line also breaks where the next word would cross the
 /// rectangle's right edge: at the last space before it, or between two wide characters (Hangul, CJK),
-/// which may break anywhere; a word wider than the whole line is cut between characters. Spaces at a
+/// which may break anywhere except before closing punctuation ("." "," "?" "!" ")" "。" ...) and after
+/// an opening bracket; a word wider than the whole line is cut between characters. Spaces at a
 /// wrapped line's end and at the start of the next are dropped. Lines are LineHeight * LineSpacing apart;
 /// the block is placed by <see cref="Alignment"/>, its first baseline Ascent below the block's top. With
 /// <see cref="BestFit"/> the layout uses the largest size in MinSize..MaxSize whose lines fit the
-/// rectangle in width and height (MinSize when none does). The layout is redone when the content, a
-/// setting, the rectangle, or the metrics (another instance, or a new atlas version) change.
+/// rectangle in width and height without cutting a word; when every size that fits has to cut one, the
+/// largest that fits; MinSize when none does. The layout is redone when the content, a setting, the
+/// rectangle, or the metrics (another instance, or a new atlas version) change.
 /// </remarks>
 public class Text : Graphic
 {
@@ -30,6 +32,7 @@ public class Text : Graphic
     private List<TextLine> lines = new(); // not readonly: a template copy gets its own list
     private IFontMetrics? builtMetrics;
     private int builtMetricsVersion;
+    private bool cutWord; // the last BreakLines had to cut a word between characters
 
     /// <summary>The text shown; null is taken as empty.</summary>
     public string Content
@@ -182,16 +185,20 @@ public class Text : Graphic
         if (bestFit)
         {
             int lo = Math.Min(minSize, maxSize), hi = Math.Max(minSize, maxSize);
-            size = lo;
+            int largestFit = -1;
+            size = -1;
             for (int s = hi; s >= lo; s--)
             {
                 float widest = BreakLines(metrics, s, limit);
-                if (widest <= rect.Width + Epsilon && BlockHeight(metrics, s) <= rect.Height + Epsilon)
+                if (widest > rect.Width + Epsilon || BlockHeight(metrics, s) > rect.Height + Epsilon) continue;
+                if (!cutWord)
                 {
                     size = s;
                     break;
                 }
+                if (largestFit < 0) largestFit = s;
             }
+            if (size < 0) size = largestFit >= 0 ? largestFit : lo;
         }
         BreakLines(metrics, size, limit);
         chosenFontSize = size;
@@ -208,6 +215,7 @@ public class Text : Graphic
     private float BreakLines(IFontMetrics m, int size, float limit)
     {
         lines.Clear();
+        cutWord = false;
         string s = content;
         int n = s.Length;
         if (n == 0) return 0f;
@@ -220,7 +228,7 @@ public class Text : Graphic
             int visibleEnd = start;
             int breakEnd = -1, breakNext = -1;
             float breakWidth = 0f;
-            bool prevWide = false;
+            bool prevWide = false, prevOpening = false;
             int end, next;
             float width;
             bool wrapped = false;
@@ -250,11 +258,11 @@ public class Text : Graphic
                     breakNext = j + len;
                     pen += advance;
                     j += len;
-                    prevWide = false;
+                    prevWide = prevOpening = false;
                     continue;
                 }
                 bool wide = WideCharacters.IsWide(cp);
-                if (wide || prevWide)
+                if ((wide || prevWide) && !prevOpening && !IsClosingPunctuation(cp))
                 {
                     breakEnd = visibleEnd;
                     breakWidth = visible;
@@ -274,6 +282,7 @@ public class Text : Graphic
                         end = visibleEnd;
                         width = visible;
                         next = j;
+                        cutWord = true;
                     }
                     break;
                 }
@@ -282,6 +291,7 @@ public class Text : Graphic
                 j += len;
                 visibleEnd = j;
                 prevWide = wide;
+                prevOpening = IsOpeningPunctuation(cp);
             }
             lines.Add(new TextLine(start, end - start, width, 0f, 0f));
             if (width > widest) widest = width;
@@ -355,6 +365,26 @@ public class Text : Graphic
         length = 1;
         return ch;
     }
+
+    // Marks that stay on the line of the character before them, even between wide characters.
+    private static bool IsClosingPunctuation(int cp) => cp switch
+    {
+        '.' or ',' or '!' or '?' or ':' or ';' or ')' or ']' or '}' or '%' or '\'' or '"' or '~' => true,
+        0x2019 or 0x201D or 0x2026 => true,                                  // ’ ” …
+        0x3001 or 0x3002 or 0x3009 or 0x300B or 0x300D or 0x300F or 0x3011 => true, // 、 。 〉 》 」 』 】
+        0xFF01 or 0xFF09 or 0xFF0C or 0xFF0E or 0xFF1A or 0xFF1B or 0xFF1F or 0xFF3D or 0xFF5D or 0xFF5E => true,
+        _ => false,
+    };
+
+    // Marks that stay on the line of the character after them.
+    private static bool IsOpeningPunctuation(int cp) => cp switch
+    {
+        '(' or '[' or '{' => true,
+        0x2018 or 0x201C => true,                                             // ‘ “
+        0x3008 or 0x300A or 0x300C or 0x300E or 0x3010 => true,               // 〈 《 「 『 【
+        0xFF08 or 0xFF3B or 0xFF5B => true,
+        _ => false,
+    };
 
     // Spaces a line may break at; the no-break spaces keep their words together.
     private static bool IsBreakingSpace(int cp) =>

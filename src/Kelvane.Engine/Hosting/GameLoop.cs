@@ -6,9 +6,18 @@ namespace Kelvane.Engine;
 /// routines due this frame, delayed calls due, tweens (advance and completions), LateUpdate, end-of-frame
 /// routines, destruction of what was destroyed during the frame. The front end draws after Tick.
 /// </summary>
+/// <remarks>
+/// Game code never brings the loop down: an exception thrown by a lifecycle call, a routine, a delayed
+/// call or a tween callback is reported through <see cref="ReportFailure"/> (a log line and the
+/// <see cref="FailureReported"/> event) and the frame goes on.
+/// </remarks>
 public sealed class GameLoop : IDisposable
 {
-    [ThreadStatic] private static GameLoop? current;
+    // Loops alive on this thread, oldest first; the one ticking is current during its frame.
+    [ThreadStatic] private static List<GameLoop>? alive;
+    [ThreadStatic] private static GameLoop? ticking;
+
+    private bool disposed;
 
     public GameLoop()
     {
@@ -22,11 +31,11 @@ public sealed class GameLoop : IDisposable
         Audio = new AudioSystem(this);
         Assets = new AssetStore(this);
         App = new AppServices(this);
-        current = this;
+        (alive ??= new List<GameLoop>()).Add(this);
     }
 
-    /// <summary>The loop created last on this thread (and not yet disposed).</summary>
-    public static GameLoop? Current => current;
+    /// <summary>The loop whose frame is running on this thread; between frames, the newest live loop.</summary>
+    public static GameLoop? Current => ticking ?? (alive is { Count: > 0 } loops ? loops[^1] : null);
 
     public Scene Scene { get; }
     public GameClock Clock { get; } = new();
@@ -49,27 +58,61 @@ public sealed class GameLoop : IDisposable
     /// <summary>The settings store; a host sets it before the game starts.</summary>
     public SettingsStore? Settings { get; set; }
 
+    public bool IsDisposed => disposed;
+
+    /// <summary>Raised for every failure of game code that the loop caught and logged.</summary>
+    public event Action<string, Exception>? FailureReported;
+
+    /// <summary>Logs "{what} failed: {exception}" and tells the listeners; the caller carries on.</summary>
+    public void ReportFailure(string what, Exception exception)
+    {
+        Log.Write($"{what} failed: {exception}");
+        FailureReported?.Invoke(what, exception);
+    }
+
     /// <summary>Runs one frame of dt seconds (clamped by the clock's maximum).</summary>
     public void Tick(double dt)
     {
-        current = this;
-        Clock.Advance(dt);
-        Input.BeginFrame(Clock.Frame);
-        Pointer.Process();
-        Scene.RunStarts();
-        Scene.RunUpdate();
-        Routines.ResumeFrame();
-        DelayedCalls.RunDue();
-        Tweens.Advance();
-        Scene.RunLateUpdate();
-        Routines.ResumeEndOfFrame();
-        Scene.FlushDestroyed();
-        Audio.Update();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var previous = ticking;
+        ticking = this;
+        try
+        {
+            Clock.Advance(dt);
+            Input.BeginFrame(Clock.Frame);
+            Pointer.Process();
+            Scene.RunStarts();
+            Scene.RunUpdate();
+            Routines.ResumeFrame();
+            DelayedCalls.RunDue();
+            Tweens.Advance();
+            Scene.RunLateUpdate();
+            Routines.ResumeEndOfFrame();
+            Scene.FlushDestroyed();
+            Audio.Update();
+        }
+        finally
+        {
+            ticking = previous;
+        }
     }
 
+    /// <summary>Ends the game: every element is destroyed (OnDisable, OnDestroy), voices are released.</summary>
     public void Dispose()
     {
-        Audio.Dispose();
-        if (current == this) current = null;
+        if (disposed) return;
+        var previous = ticking;
+        ticking = this;
+        try
+        {
+            Scene.DestroyAll();
+            Audio.Dispose();
+        }
+        finally
+        {
+            ticking = previous;
+            disposed = true;
+            alive?.Remove(this);
+        }
     }
 }

@@ -6,20 +6,28 @@ namespace Kelvane.Engine;
 /// Runs a game loop without a window: a fixed clock of exactly 1/60 s per frame, scripted input in screen
 /// pixels (1080 x 1920, origin bottom-left), a recording audio backend, and settings in a folder of its own.
 /// Input calls queue events for the next stepped frame; <see cref="Tap(Element)"/> and
-/// <see cref="Drag"/> step the frames they need themselves.
+/// <see cref="Drag"/> step the frames they need themselves, pressing with the mouse, or with finger
+/// <see cref="TapFinger"/> when the scripted device reports a touch screen (the mouse is then ignored).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     /// <summary>The length of one frame in seconds.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
+    /// <summary>The finger that <see cref="Tap(Element)"/> and <see cref="Drag"/> use on a touch screen.</summary>
+    public const int TapFinger = 0;
+
     private readonly bool ownsSettingsDir;
+    private readonly bool rethrowFailures;
+    private readonly List<(string what, Exception error)> failures = new();
     private bool disposed;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
         options ??= new HeadlessHostOptions();
         Loop = new GameLoop();
+        rethrowFailures = options.RethrowFailures;
+        Loop.FailureReported += (what, error) => failures.Add((what, error));
         Input = new ScriptedInputSource();
         Loop.Input.Source = Input;
         Audio = new RecordingAudioBackend(Loop.Clock);
@@ -72,7 +80,24 @@ public sealed class HeadlessHost : IDisposable
     public void Step(int frames = 1)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        for (int i = 0; i < frames && !HasQuit; i++) Loop.Tick(FrameSeconds);
+        for (int i = 0; i < frames && !HasQuit; i++)
+        {
+            Loop.Tick(FrameSeconds);
+            if (rethrowFailures && failures.Count > 0) ThrowFailures();
+        }
+    }
+
+    /// <summary>Failures of game code the loop caught so far (with rethrowing off, they pile up here).</summary>
+    public IReadOnlyList<(string what, Exception error)> Failures => failures;
+
+    private void ThrowFailures()
+    {
+        var first = failures[0];
+        var message = $"Frame {Frame}: {first.what} failed" +
+                      (failures.Count > 1 ? $" (and {failures.Count - 1} more)" : "") + $": {first.error.Message}";
+        var all = failures.Select(f => f.error).ToArray();
+        failures.Clear();
+        throw new GameFailureException(message, all);
     }
 
     /// <summary>Steps as many whole frames as the seconds take (0.3 s is 18 frames).</summary>
@@ -97,10 +122,9 @@ public sealed class HeadlessHost : IDisposable
     public void Tap(Element element)
     {
         var screen = WorldToScreen(CentreOf(element));
-        Input.MouseMove(screen);
-        Input.MouseDown(screen);
+        Press(screen);
         Step();
-        Input.MouseUp(screen);
+        Release(screen);
         Step();
     }
 
@@ -110,17 +134,34 @@ public sealed class HeadlessHost : IDisposable
     public void Drag(Vector2 fromWorld, Vector2 toWorld, int frames)
     {
         frames = Math.Max(1, frames);
-        var from = WorldToScreen(fromWorld);
-        Input.MouseMove(from);
-        Input.MouseDown(from);
+        Press(WorldToScreen(fromWorld));
         Step();
         for (int i = 1; i <= frames; i++)
         {
-            Input.MouseMove(WorldToScreen(Vector2.Lerp(fromWorld, toWorld, (float)i / frames)));
+            var screen = WorldToScreen(Vector2.Lerp(fromWorld, toWorld, (float)i / frames));
+            if (Input.TouchSupported) Input.TouchMove(TapFinger, screen);
+            else Input.MouseMove(screen);
             Step();
         }
-        Input.MouseUp(WorldToScreen(toWorld));
+        Release(WorldToScreen(toWorld));
         Step();
+    }
+
+    private void Press(Vector2 screen)
+    {
+        if (Input.TouchSupported)
+        {
+            Input.TouchBegin(TapFinger, screen);
+            return;
+        }
+        Input.MouseMove(screen);
+        Input.MouseDown(screen);
+    }
+
+    private void Release(Vector2 screen)
+    {
+        if (Input.TouchSupported) Input.TouchEnd(TapFinger, screen);
+        else Input.MouseUp(screen);
     }
 
     /// <summary>The back key goes down in the next stepped frame.</summary>

@@ -13,6 +13,9 @@ namespace Kelvane.Engine;
 /// placed by its pivot, so a top-pivoted short list stays at the top.
 /// The change notification fires from LateUpdate, at most once a frame, whenever the content's place or
 /// size (or the view's) differs from the last frame, including moves made by code between frames.
+/// Code may move the content while the player drags it (a jump, an automatic scroll): those moves stay,
+/// and the drag adds the pointer's movement from there on. The fling after a release carries the speed
+/// the pointer gave the content, not that of moves made by code.
 /// </remarks>
 public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -30,6 +33,8 @@ public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, I
     private bool dragging;
     private Vector2 pointerStart;
     private Vector2 contentStart;
+    private Vector2 dragSetPosition;   // where the last drag step left the content
+    private Vector2 dragMoved;         // how far drag steps moved the content since the last LateUpdate
     private Rect viewBounds;
     private Rect contentBounds;
 
@@ -159,6 +164,8 @@ public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, I
         // From the press point, so the content stays under the finger once the drag starts.
         if (!ScreenToContentParent(eventData.PressPosition, out pointerStart)) return;
         contentStart = content!.AnchoredPosition;
+        dragSetPosition = contentStart;
+        dragMoved = Vector2.Zero;
         velocity = Vector2.Zero;
         dragging = true;
     }
@@ -168,6 +175,7 @@ public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, I
         if (!dragging || !IsActiveAndEnabled || !UpdateBounds()) return;
         if (!ScreenToContentParent(eventData.Position, out var cursor)) return;
         var current = content!.AnchoredPosition;
+        contentStart += current - dragSetPosition;
         var position = contentStart + (cursor - pointerStart);
         if (!Horizontal) position.X = current.X;
         if (!Vertical) position.Y = current.Y;
@@ -181,6 +189,8 @@ public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, I
             if (offset.Y != 0f) position.Y -= RubberDelta(offset.Y, viewBounds.Height);
         }
         SetContentPosition(position);
+        dragSetPosition = content.AnchoredPosition;
+        dragMoved += dragSetPosition - current;
     }
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
@@ -224,9 +234,10 @@ public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, I
                     float p = Get(position, axis), v = Get(velocity, axis), o = Get(offset, axis);
                     if (MovementType == MOVEMENTTYPE.ELASTIC && o != 0f)
                     {
-                        float target = p + o;
+                        float target = p + o, before = p;
                         p = SmoothDamp(p, target, ref v, elasticity, dt);
-                        if (MathF.Abs(target - p) < SpringSnap && MathF.Abs(v) < StopSpeed)
+                        // Far down a long list a step can be finer than the float can hold: land then.
+                        if ((MathF.Abs(target - p) < SpringSnap && MathF.Abs(v) < StopSpeed) || p == before)
                         {
                             p = target;
                             v = 0f;
@@ -249,9 +260,10 @@ public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, I
 
         if (dragging && Inertia && dt > 0f && hasLastState)
         {
-            var dragVelocity = (content.AnchoredPosition - lastPosition) / dt;
+            var dragVelocity = dragMoved / dt;
             velocity = Vector2.Lerp(velocity, dragVelocity, MathF.Min(1f, dt * 10f));
         }
+        dragMoved = Vector2.Zero;
 
         bool moved = hasLastState && (content.AnchoredPosition != lastPosition || viewBounds != lastViewBounds ||
                                       contentBounds != lastContentBounds);

@@ -12,10 +12,11 @@ namespace Kelvane.Engine;
 /// written back as they were, in their order; the file is written with two-space indents and '\n' line
 /// ends, so a file written, read and written again is byte-identical.
 /// <para>
-/// A file that cannot be read or is not a JSON object of this kind (including a non-integer value under a
-/// key the game reads) is moved aside to <c>settings.json.corrupt-&lt;UTC time&gt;</c>, never deleted; one
-/// log line says so and the store goes on from defaults. Saving never throws: a failed save logs a line
-/// and the values stay in memory.
+/// A file that cannot be read or is not a JSON object is moved aside to
+/// <c>settings.json.corrupt-&lt;UTC time&gt;</c>, never deleted; one log line says so and the store goes on
+/// from defaults. A member that is not an integer where the game reads one gives the game its fallback,
+/// with one log line, and is kept as it is until the game sets that key. Saving never throws: a failed
+/// save logs a line and the values stay in memory.
 /// </para>
 /// </summary>
 public sealed class SettingsStore
@@ -39,6 +40,7 @@ public sealed class SettingsStore
     private readonly System.Collections.ObjectModel.ReadOnlyCollection<string> keys;
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly DebugLog? log;
+    private readonly HashSet<string> reportedOddKeys = new(StringComparer.Ordinal);
     private bool saveBlocked;       // the damaged file could not be moved aside: a save would overwrite it
 
     private SettingsStore(string? folder, DebugLog? log)
@@ -116,7 +118,10 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         if (!entries.TryGetValue(key, out var entry)) return fallback;
         if (entry.Raw == null) return entry.Value;
-        SetAsideDamagedFile($"holds {Describe(entry.Raw.Value)} under \"{key}\" where an integer belongs");
+        // One odd value costs only itself: the other keys (progress among them) stay, and the value
+        // is written back as it was until the game sets the key.
+        if (reportedOddKeys.Add(key))
+            log?.Write($"Settings: {LogText.Quote(key)} holds {Describe(entry.Raw.Value)} where an integer belongs; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
         return fallback;
     }
 

@@ -102,7 +102,7 @@ public sealed class DelayedCallQueue
             }
             catch (Exception ex)
             {
-                loop.Log.Write($"Delayed call {call.Operation.Method.Name} of {call.Owner.GetType().Name} on '{call.Owner.Element?.Name}' failed: {ex}");
+                loop.ReportFailure($"Delayed call {call.Operation.Method.Name} of {call.Owner.GetType().Name} on '{call.Owner.Element?.Name}'", ex);
             }
         }
         for (int i = 0; i < running.Count; i++) Recycle(running[i]);

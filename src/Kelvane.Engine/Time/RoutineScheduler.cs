@@ -159,7 +159,7 @@ public sealed class RoutineScheduler
             catch (Exception ex)
             {
                 r.Executing = false;
-                loop.Log.Write($"Routine of {r.Owner.GetType().Name} on '{ElementName(r.Owner)}' failed: {ex}");
+                loop.ReportFailure($"Routine of {r.Owner.GetType().Name} on '{ElementName(r.Owner)}'", ex);
                 End(r);
                 return;
             }
@@ -243,7 +243,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception ex)
         {
-            loop.Log.Write($"Routine of {r.Owner.GetType().Name} on '{ElementName(r.Owner)}' failed while closing: {ex}");
+            loop.ReportFailure($"Closing a routine of {r.Owner.GetType().Name} on '{ElementName(r.Owner)}'", ex);
         }
     }
 

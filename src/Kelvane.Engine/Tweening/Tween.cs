@@ -9,7 +9,9 @@ namespace Kelvane.Engine;
 /// read when the tween starts, after its delay. A tween created during a frame's tween phase (in another
 /// tween's completion, say) first moves in the next frame; its time still counts from its creation.
 /// A killed tween stops where it stands and never completes; a tween whose target element or component is
-/// destroyed is dropped silently. Tweens added to a <see cref="Engine.Sequence"/> are driven by it.
+/// destroyed is dropped silently. The active flag does not matter: a tween of an inactive element (or of a
+/// graphic on one) keeps running and completes on time, so a completion may switch its element back on.
+/// Tweens added to a <see cref="Engine.Sequence"/> are driven by it.
 /// </summary>
 /// <remarks>Create tweens with the extension methods of <see cref="TweenExtensions"/>, <see cref="To(Func{float}, Action{float}, float, float, object)"/>
 /// or <see cref="TweenManager"/>; every setting returns the tween for chaining.</remarks>

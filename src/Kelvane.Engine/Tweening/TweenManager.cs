@@ -173,7 +173,7 @@ public sealed class TweenManager
     }
 
     internal void LogFailure(string what, Tween tween, Exception ex) =>
-        loop.Log.Write($"Tween {what} failed on {Describe(tween.Target)}: {ex}");
+        loop.ReportFailure($"Tween {what} on {Describe(tween.Target)}", ex);
 
     private static string Describe(object? target) => target switch
     {

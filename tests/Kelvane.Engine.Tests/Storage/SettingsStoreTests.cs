@@ -121,24 +121,28 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void ANonIntegerUnderAKeyTheGameReadsSetsTheFileAsideAndKeepsWhatTheGameSet()
+    public void ANonIntegerUnderAKeyTheGameReadsGivesTheFallbackAndCostsNothingElse()
     {
         using var folder = new SettingsFolder();
         const string content = "{\"Option_Music\": \"on\", \"CLEARED_LAST_LEVEL\": 5, \"note\": \"kept\"}";
         folder.Write(content);
         var store = folder.Open();
         Assert.Empty(folder.Log.Lines);   // an unknown string member alone is fine
-        store.SetInt("REMAIN_HINT_COUNT", 9);
 
         Assert.Equal(1, store.GetInt("Option_Music", 1));
-
-        Assert.Equal(content, File.ReadAllText(Assert.Single(folder.SetAside())));
-        Assert.Single(folder.Log.Lines);
-        Assert.Equal(0, store.GetInt("CLEARED_LAST_LEVEL"));
-        Assert.False(store.HasKey("note"));
-        Assert.Equal(9, store.GetInt("REMAIN_HINT_COUNT"));
         Assert.Equal(1, store.GetInt("Option_Music", 1));
-        Assert.Single(folder.Log.Lines);
+
+        var line = Assert.Single(folder.Log.Lines);
+        Assert.Contains("\"Option_Music\"", line);
+        Assert.Empty(folder.SetAside());
+        Assert.Equal(5, store.GetInt("CLEARED_LAST_LEVEL"));
+        Assert.True(store.HasKey("note"));
+
+        store.SetInt("Option_Music", 0);
+        Assert.True(store.Save());
+        var reopened = folder.Open();
+        Assert.Equal((0, 5), (reopened.GetInt("Option_Music", 1), reopened.GetInt("CLEARED_LAST_LEVEL")));
+        Assert.Contains("\"note\": \"kept\"", File.ReadAllText(folder.File));
     }
 
     [Fact]
