@@ -50,15 +50,20 @@ public static class TemplateCopier
         return copy;
     }
 
-    private static void RemapFields(object target, Dictionary<object, object> map)
+    /// <summary>Remaps the fields of an object (a component, a boxed struct, a closure); true when one changed.</summary>
+    private static bool RemapFields(object target, Dictionary<object, object> map)
     {
+        bool changed = false;
         foreach (var f in FieldsOf(target.GetType()))
         {
             if (!MayReferToTree(f.FieldType)) continue;
             var value = f.GetValue(target);
             var mapped = Remap(value, map);
-            if (!ReferenceEquals(value, mapped)) f.SetValue(target, mapped);
+            if (ReferenceEquals(value, mapped)) continue;
+            f.SetValue(target, mapped);
+            changed = true;
         }
+        return changed;
     }
 
     /// <summary>The value to store in the copy: the same object when nothing in it refers into the tree.</summary>
@@ -126,17 +131,7 @@ public static class TemplateCopier
     {
         // A fresh box, so the caller sees a different object and stores it.
         var copy = RuntimeHelpers.GetObjectValue(boxed)!;
-        bool changed = false;
-        foreach (var f in FieldsOf(boxed.GetType()))
-        {
-            if (!MayReferToTree(f.FieldType)) continue;
-            var value = f.GetValue(copy);
-            var mapped = Remap(value, map);
-            if (ReferenceEquals(value, mapped)) continue;
-            f.SetValue(copy, mapped);
-            changed = true;
-        }
-        return changed ? copy : boxed;
+        return RemapFields(copy, map) ? copy : boxed;
     }
 
     private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
@@ -177,17 +172,7 @@ public static class TemplateCopier
         foreach (var f in fields) f.SetValue(copy, f.GetValue(closure));
         // Entered before its fields, so a lambda that captures itself (a recursive local) ends here.
         map[closure] = copy;
-        bool changed = false;
-        foreach (var f in fields)
-        {
-            if (!MayReferToTree(f.FieldType)) continue;
-            var value = f.GetValue(copy);
-            var mapped = Remap(value, map);
-            if (ReferenceEquals(value, mapped)) continue;
-            f.SetValue(copy, mapped);
-            changed = true;
-        }
-        if (changed) return copy;
+        if (RemapFields(copy, map)) return copy;
         map[closure] = closure;
         return closure;
     }
