@@ -194,19 +194,4 @@ public sealed class Scene
             foreach (var e in batch) e.DestroyNow();
         }
     }
-
-    /// <summary>Walks every active element in draw order: parents before children, siblings in order.</summary>
-    public void VisitActive(Action<Element> visit)
-    {
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i].ActiveSelf) Visit(roots[i], visit);
-    }
-
-    private static void Visit(Element e, Action<Element> visit)
-    {
-        visit(e);
-        var kids = e.ChildList;
-        for (int i = 0; i < kids.Count; i++)
-            if (kids[i].ActiveSelf) Visit(kids[i], visit);
-    }
 }
