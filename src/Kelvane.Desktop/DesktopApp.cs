@@ -1,0 +1,298 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kelvane.Desktop.Gallery;
+using Kelvane.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Kelvane.Desktop;
+
+/// <summary>
+/// The window and its frame loop: opens the window, sets up the loop's services for the desktop (settings,
+/// audio, fonts, input, links, share sheet, language, random seed, debug log), builds the game (or the
+/// gallery, or the benchmark) and runs frames until the window closes, the game quits or the frame
+/// limit is reached.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const string Title = "Kelvane";
+    public const string FontAsset = "Fonts/NanumSquareRoundR.ttf";
+
+    /// <summary>The longest step one frame may take (a dragged window or a breakpoint stalls the loop).</summary>
+    public const double MaxFrameSeconds = 0.1;
+
+    /// <summary>Exit code when no window can be opened or the run fails.</summary>
+    public const int FailureExitCode = 1;
+
+    private readonly DesktopOptions options;
+    private readonly TextWriter stdout;
+    private readonly TextWriter stderr;
+    private readonly StartClock start;
+    private GameLoop? loop;
+    private LogSink? sink;
+    private WindowAudio? audio;
+    private Renderer? renderer;
+    private FontAtlas? fonts;
+    private bool windowOpen;
+
+    private DesktopApp(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
+    {
+        this.options = options;
+        this.stdout = stdout;
+        this.stderr = stderr;
+        this.start = start;
+    }
+
+    /// <summary>Runs the program with parsed options; the exit code.</summary>
+    public static int Run(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
+    {
+        using var app = new DesktopApp(options, stdout, stderr, start);
+        try
+        {
+            return app.RunInner();
+        }
+        catch (Exception e)
+        {
+            var line = $"Desktop run failed: {e}";
+            if (app.loop != null) app.loop.Log.Write(line);
+            else stderr.WriteLine(line);
+            return FailureExitCode;
+        }
+    }
+
+    private int RunInner()
+    {
+        if (options.LevelFile != null && !File.Exists(options.LevelFile))
+            return Usage($"--levels: no file at {options.LevelFile}");
+
+        loop = new GameLoop();
+        sink = new LogSink(loop.Log, stdout);
+        if (options.LogFile != null && sink.OpenFile(options.LogFile) is string why)
+            return Usage($"--log-file: {options.LogFile} cannot be written ({why})");
+
+        if (!OpenWindow()) return FailureExitCode;
+
+        var log = loop.Log;
+        var app = loop.App;
+        app.Platform = AppServices.DetectPlatform();
+        app.LinkOpener = new SystemLinkOpener(app.Platform);
+        app.ShareSheet = new ClipboardShareSheet(log, text => Raylib.SetClipboardText(text));
+        app.SystemLanguage = DeviceLanguage.Resolve(options.Language, Environment.GetEnvironmentVariable);
+        int seed = options.Seed ?? unchecked((int)Environment.TickCount64 ^ Environment.ProcessId);
+        app.Random.Seed = seed;
+        var settingsDir = options.SettingsDir ?? SettingsStore.DefaultFolder();
+        loop.Settings = SettingsStore.Open(settingsDir, log);
+        loop.Clock.MaxDeltaTime = MaxFrameSeconds;
+
+        audio = new WindowAudio(log);
+        loop.Audio.Backend = audio;
+        loop.Audio.MasterMute = options.Mute;
+
+        fonts = OpenFonts(log, CurrentLetterbox().Scale);
+        if (fonts != null) loop.Fonts = fonts;
+        loop.Input.Source = new WindowInput(CurrentLetterbox);
+        renderer = new Renderer(log);
+        if (options.Debug)
+            log.Write($"Desktop: seed {seed}, language {app.SystemLanguage}, settings in {settingsDir}, audio {(audio.IsAvailable ? "on" : "off")}.");
+
+        if (options.Bench)
+            return DesktopBench.Run(loop, renderer, fonts, start, stdout, CurrentLetterbox);
+
+        if (options.Gallery || !GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, options.LevelFile)))
+            GalleryScene.Build(loop);
+
+        return RunFrames();
+    }
+
+    private int RunFrames()
+    {
+        var loop = this.loop!;
+        int targetFps = int.MinValue;
+        long frames = 0;
+        bool firstShown = false;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                if (options.ScreenshotPath != null) DrawFrame(capture: true);
+                return 0;
+            }
+            if (loop.App.TargetFrameRate != targetFps)
+            {
+                targetFps = loop.App.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+            var box = CurrentLetterbox();
+            fonts?.Update(box.Scale);
+            double dt = Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameSeconds);
+            loop.Tick(dt);
+            frames++;
+            bool last = loop.App.IsQuitRequested || (options.Frames is int limit && frames >= limit);
+            DrawFrame(capture: last && options.ScreenshotPath != null);
+            if (!firstShown)
+            {
+                firstShown = true;
+                if (options.Debug) loop.Log.Write($"Desktop: first frame shown {start.ElapsedMilliseconds().ToString("F0", CultureInfo.InvariantCulture)} ms after start.");
+            }
+            if (last) return 0;
+        }
+    }
+
+    private void DrawFrame(bool capture)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        renderer!.Draw(loop!.Scene, CurrentLetterbox());
+        if (capture) SaveScreenshot(options.ScreenshotPath!);
+        Raylib.EndDrawing();
+    }
+
+    private unsafe void SaveScreenshot(string path)
+    {
+        var log = loop!.Log;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            var type = ".png"u8;
+            fixed (byte* t = type)
+                png = Raylib.ExportImageToMemory(image, (sbyte*)t, &size);
+            if (png == null || size <= 0)
+            {
+                log.Write($"Screenshot: the frame could not be encoded as PNG; nothing written to {path}.");
+                return;
+            }
+            try
+            {
+                var full = Path.GetFullPath(path);
+                var folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size).ToArray());
+                log.Write($"Screenshot: {image.Width} x {image.Height} written to {full}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.Write($"Screenshot: {path} cannot be written ({e.Message}).");
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(options.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        int w = options.WindowWidth ?? 540, h = options.WindowHeight ?? 960;
+        Raylib.InitWindow(w, h, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("Kelvane: no window could be opened: there is no display (DISPLAY or WAYLAND_DISPLAY) or no OpenGL 3.3.");
+            stderr.WriteLine("Kelvane: on a machine without a display, run it under a virtual one: xvfb-run -a -s \"-screen 0 1280x1024x24\" ...");
+            return false;
+        }
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        else if (options.WindowWidth == null)
+        {
+            var (dw, dh) = Letterbox.DefaultWindowSize(mw, mh);
+            if (dw != w || dh != h) Raylib.SetWindowSize(dw, dh);
+            if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - dw) / 2), Math.Max(0, (mh - dh) / 2));
+        }
+        return true;
+    }
+
+    private FontAtlas? OpenFonts(DebugLog log, float scale)
+    {
+        var bytes = loop!.Assets.LoadBytes(FontAsset);
+        if (bytes == null)
+        {
+            log.Write($"Font {FontAsset} is missing from the data folder: texts take their room but are not drawn.");
+            return null;
+        }
+        FontFile font;
+        try
+        {
+            font = FontFile.Parse(bytes, Path.GetFileName(FontAsset));
+        }
+        catch (InvalidDataException e)
+        {
+            log.Write($"{e.Message} Texts take their room but are not drawn.");
+            return null;
+        }
+        var texts = new List<string>(GalleryScene.Texts);
+        var atlas = new FontAtlas(font, log, scale, texts);
+        var table = loop.Assets.Exists(TextCodepoints.LanguagesPath) ? loop.Assets.LoadText(TextCodepoints.LanguagesPath) : null;
+        if (table != null)
+        {
+            atlas.CheckTable(table, TextCodepoints.LanguagesPath);
+            atlas.Update(scale);
+        }
+        return atlas;
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        if (!windowOpen || Raylib.IsWindowMinimized()) return new Letterbox(0, 0);
+        return new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private int Usage(string message)
+    {
+        stderr.WriteLine($"Kelvane: {message}");
+        return CommandLine.UsageExitCode;
+    }
+
+    public void Dispose()
+    {
+        loop?.Dispose();
+        audio?.Dispose();
+        renderer?.Dispose();
+        if (windowOpen) Raylib.CloseWindow();
+        windowOpen = false;
+        sink?.Dispose();
+    }
+}
+
+/// <summary>When the process started, for the time to the first frame.</summary>
+public sealed class StartClock
+{
+    private readonly long startTick;
+    private readonly double sinceProcessStart;
+
+    private StartClock(long startTick, double sinceProcessStart)
+    {
+        this.startTick = startTick;
+        this.sinceProcessStart = sinceProcessStart;
+    }
+
+    /// <summary>Takes the time now, as early in Main as possible, against the process's start time.</summary>
+    public static StartClock Now()
+    {
+        long tick = Environment.TickCount64;
+        double since;
+        try
+        {
+            since = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            since = 0;
+        }
+        return new StartClock(tick, since);
+    }
+
+    /// <summary>Milliseconds since the process started.</summary>
+    public double ElapsedMilliseconds() => sinceProcessStart + (Environment.TickCount64 - startTick);
+}

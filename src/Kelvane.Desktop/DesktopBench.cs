@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Kelvane.Desktop.Gallery;
+using Kelvane.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Kelvane.Desktop;
+
+/// <summary>
+/// The desktop figures, measured in the window with the frame-rate cap off:
+/// <list type="bullet">
+/// <item><c>desktop_frame_ms</c>: the median time of a gallery frame, from before the game's frame to
+/// after the renderer's last batch was handed to OpenGL (update and draw; the buffer swap and the wait for
+/// the display are outside the timed span).</item>
+/// <item><c>bare_raylib_frame_ms</c>: the same span for a plain raylib loop drawing as many textured
+/// quads (<c>DrawTexturePro</c>) and glyphs (<c>DrawTextCodepoint</c>) as the gallery frame sent.</item>
+/// <item><c>desktop_frame_ratio</c>: the first over the second.</item>
+/// <item><c>first_frame_ms</c>: from the process's start to the first gallery frame on screen.</item>
+/// </list>
+/// </summary>
+public static class DesktopBench
+{
+    public const int WarmupFrames = 120;
+    public const int MeasuredFrames = 300;
+
+    public static int Run(GameLoop loop, Renderer renderer, FontAtlas? fonts, StartClock start, TextWriter stdout, Func<Letterbox> letterbox)
+    {
+        Raylib.SetTargetFPS(0);
+        GalleryScene.Build(loop);
+        var times = new double[MeasuredFrames];
+        double firstFrame = -1;
+        int quads = 0, glyphs = 0;
+        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
+        {
+            if (Raylib.WindowShouldClose()) return 1;
+            var box = letterbox();
+            long t0 = Stopwatch.GetTimestamp();
+            fonts?.Update(box.Scale);
+            loop.Tick(1.0 / 60.0);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(loop.Scene, box);
+            Rlgl.DrawRenderBatchActive();
+            long t1 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            if (firstFrame < 0) firstFrame = start.ElapsedMilliseconds();
+            if (f >= WarmupFrames) times[f - WarmupFrames] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            quads = (renderer.TriangleCount - renderer.TextTriangleCount + 1) / 2;
+            glyphs = renderer.TextTriangleCount / 2;
+        }
+        double desktop = Median(times);
+        double bare = BareRaylib(quads, glyphs, letterbox());
+        Print(stdout, "desktop_frame_ms", desktop);
+        Print(stdout, "bare_raylib_frame_ms", bare);
+        Print(stdout, "desktop_frame_ratio", bare > 0 ? desktop / bare : 0);
+        Print(stdout, "first_frame_ms", firstFrame);
+        stdout.WriteLine($"# {quads} quads and {glyphs} glyphs a frame, {MeasuredFrames} frames after {WarmupFrames} of warm-up");
+        return 0;
+    }
+
+    private static double BareRaylib(int quads, int glyphs, Letterbox box)
+    {
+        var image = Raylib.GenImageColor(64, 64, Color.White);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = Raylib.GetFontDefault();
+        var times = new double[MeasuredFrames];
+        var src = new Rectangle(0, 0, 64, 64);
+        float w = MathF.Max(1, box.WindowWidth), h = MathF.Max(1, box.WindowHeight);
+        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            for (int i = 0; i < quads; i++)
+            {
+                float x = (i * 37 % 97) / 97f * w, y = (i * 53 % 89) / 89f * h;
+                var dst = new Rectangle(x, y, 24, 24);
+                Raylib.DrawTexturePro(texture, src, dst, new Vector2(12, 12), (f + i) % 360, new Color((byte)(i * 40), (byte)(i * 90), (byte)200, (byte)220));
+            }
+            for (int i = 0; i < glyphs; i++)
+            {
+                float x = (i * 29 % 101) / 101f * w, y = (i * 41 % 103) / 103f * h;
+                Raylib.DrawTextCodepoint(font, 'A' + i % 26, new Vector2(x, y), 20, Color.RayWhite);
+            }
+            Rlgl.DrawRenderBatchActive();
+            long t1 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            if (f >= WarmupFrames) times[f - WarmupFrames] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        }
+        Raylib.UnloadTexture(texture);
+        return Median(times);
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+    }
+
+    private static void Print(TextWriter w, string name, double value) =>
+        w.WriteLine($"{name}: {value.ToString("F3", CultureInfo.InvariantCulture)}");
+}

@@ -1,0 +1,29 @@
+using Kelvane.Engine;
+
+namespace Kelvane.Desktop;
+
+/// <summary>How the desktop starts the game.</summary>
+public readonly record struct GameStart(int Seed, string Language, string SettingsDir, bool DebugMode, string? LevelFile);
+
+/// <summary>Builds the game's scene into a loop whose desktop services are set up.</summary>
+internal static class GameSceneBuilder
+{
+    /// <summary>True when the game was built; false when this build carries no game scene (the gallery shows instead).</summary>
+    public static bool Build(GameLoop loop, GameStart start)
+    {
+#if KELVANE_GAME_SCENE
+        Kelvane.Hosting.GameScene.Build(loop, new Kelvane.Hosting.HostOptions
+        {
+            Seed = start.Seed,
+            Language = start.Language,
+            SettingsDir = start.SettingsDir,
+            DebugMode = start.DebugMode,
+            LevelFile = start.LevelFile,
+        });
+        return true;
+#else
+        loop.Log.Write("Desktop: this build has no game scene; the gallery shows instead.");
+        return false;
+#endif
+    }
+}

@@ -1,0 +1,31 @@
+using Kelvane.Engine;
+
+namespace Kelvane.Desktop;
+
+/// <summary>The desktop's share sheet: the text goes to the clipboard, and a log line says so.</summary>
+public sealed class ClipboardShareSheet : IShareSheet
+{
+    private readonly DebugLog log;
+    private readonly Action<string> setClipboard;
+
+    public ClipboardShareSheet(DebugLog log, Action<string> setClipboard)
+    {
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.setClipboard = setClipboard ?? throw new ArgumentNullException(nameof(setClipboard));
+    }
+
+    public void Share(string text, string subject)
+    {
+        text ??= "";
+        try
+        {
+            setClipboard(text);
+        }
+        catch (Exception e)
+        {
+            log.Write($"Share: the clipboard could not take the text ({e.Message}).");
+            return;
+        }
+        log.Write($"Share: {LogQuote.Of(subject)} copied to the clipboard ({text.Length} characters).");
+    }
+}

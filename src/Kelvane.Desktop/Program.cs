@@ -1,0 +1,29 @@
+namespace Kelvane.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var start = StartClock.Now();
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.IsValid)
+        {
+            Console.Error.WriteLine($"Kelvane: {parsed.Error}");
+            Console.Error.WriteLine("Kelvane: see --help for the options.");
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.CheckScreenshot != null)
+        {
+            var report = ScreenshotCheck.CheckFile(options.CheckScreenshot);
+            (report.Passed ? Console.Out : Console.Error).WriteLine(report.Message);
+            return report.Passed ? 0 : 1;
+        }
+        return DesktopApp.Run(options, Console.Out, Console.Error, start);
+    }
+}

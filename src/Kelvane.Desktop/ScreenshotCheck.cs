@@ -1,0 +1,83 @@
+using Raylib_cs;
+
+namespace Kelvane.Desktop;
+
+/// <summary>
+/// Tells a real picture from a failed capture: a PNG passes when it decodes, has at least
+/// <see cref="MinColours"/> distinct colours, and no single colour covers more than
+/// <see cref="MaxShare"/> of it (a blank, black or one-colour image fails).
+/// </summary>
+public static unsafe class ScreenshotCheck
+{
+    public const int MinColours = 16;
+    public const double MaxShare = 0.97;
+
+    public readonly record struct Report(bool Passed, string Message);
+
+    /// <summary>Checks a PNG file; needs no window.</summary>
+    public static Report CheckFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new Report(false, $"screenshot {path} cannot be read: {e.Message}");
+        }
+        if (bytes.Length < 8 || bytes[0] != 0x89 || bytes[1] != (byte)'P' || bytes[2] != (byte)'N' || bytes[3] != (byte)'G')
+            return new Report(false, $"screenshot {path} is not a PNG file");
+
+        Image image;
+        fixed (byte* p = bytes)
+        {
+            var type = ".png"u8;
+            fixed (byte* t = type)
+                image = Raylib.LoadImageFromMemory((sbyte*)t, p, bytes.Length);
+        }
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            return new Report(false, $"screenshot {path} could not be decoded as a PNG");
+        try
+        {
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                int n = image.Width * image.Height;
+                var pixels = new uint[n];
+                for (int i = 0; i < n; i++)
+                {
+                    var c = colors[i];
+                    pixels[i] = (uint)(c.R | c.G << 8 | c.B << 16);
+                }
+                return Judge(pixels, image.Width, image.Height, path);
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(colors);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The verdict on RGB pixels (alpha ignored: a screen has none).</summary>
+    public static Report Judge(ReadOnlySpan<uint> rgb, int width, int height, string name)
+    {
+        if (rgb.Length == 0) return new Report(false, $"screenshot {name} has no pixels");
+        var counts = new Dictionary<uint, int>();
+        foreach (uint c in rgb)
+        {
+            counts.TryGetValue(c, out int k);
+            counts[c] = k + 1;
+        }
+        int most = counts.Values.Max();
+        double share = (double)most / rgb.Length;
+        string summary = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width} x {height}, {counts.Count} colours, the commonest covers {share * 100:F1} %");
+        if (counts.Count < MinColours) return new Report(false, $"screenshot {name} looks blank: {summary}");
+        if (share > MaxShare) return new Report(false, $"screenshot {name} is nearly one colour: {summary}");
+        return new Report(true, $"screenshot {name} ok: {summary}");
+    }
+}

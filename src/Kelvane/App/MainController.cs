@@ -1,0 +1,275 @@
+using System.Collections;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// The game's hub: runs the start-up chains, moves between screens, reads the back key, owns the pause
+/// state and the shared play flags, and is the one way to the overlays and the HUD.
+/// </summary>
+public class MainController : SingleInstance<MainController>
+{
+    public bool IsDebugMode;
+    public bool IsForceLocale;
+    public float OptionWidth = 0.25f;
+    public Color[] PieceColors = [];
+    public Color PieceOutlineColor = new(1, 0, 0, 1);
+    public Color ExamplePieceColor = Color.White;
+    public Color ClearFlashColor = Color.White;
+    public Color ClearPieceColor = Color.White;
+
+    private List<CanvasRoot> canvasList = new();
+    private IntroCanvas? introCanvas;
+    private InitializeCanvas? initCanvas;
+    private MessageCanvas? messageCanvas;
+    private OptionMenuCanvas? optionCanvas;
+    private MainMenuCanvas? mainCanvas;
+    private LevelListCanvas? levelCanvas;
+    private HudCanvas? hudCanvas;
+
+    public CANVASTYPE CurrentCanvas { get; set; } = CANVASTYPE.INTRO;
+    public bool IsPaused { get; set; }
+    public bool IsTutorial { get; set; }
+    public bool IsShowingMessage { get; set; }
+    public bool IsCleared { get; set; } = true;
+    public bool IsTransition { get; set; }
+
+    public IReadOnlyList<CanvasRoot> CanvasList => canvasList;
+    public IntroCanvas? IntroScreen => introCanvas;
+    public InitializeCanvas? InitScreen => initCanvas;
+    public MessageCanvas? MessageScreen => messageCanvas;
+    public OptionMenuCanvas? OptionScreen => optionCanvas;
+    public MainMenuCanvas? MainMenuScreen => mainCanvas;
+    public LevelListCanvas? LevelListScreen => levelCanvas;
+    public HudCanvas? HudScreen => hudCanvas;
+
+    protected override void OnCreated()
+    {
+        GameLoop.App.TargetFrameRate = 60;
+        // The tween service needs no set-up of its own; the mobile services are the platform's, ready
+        // from the loop's creation (rewarded video and share sheet).
+        IsPaused = false;
+        IsCleared = true;
+        canvasList = new List<CanvasRoot>();
+        StartRoutine(Initialize());
+    }
+
+    protected override void Update()
+    {
+        if (!IsPrimary || !GameLoop.Input.BackKeyDown) return;
+        if (IsTutorial) return;
+        if (IsPaused) TogglePause();
+        else BackScene(false);
+    }
+
+    public IEnumerator Initialize()
+    {
+        var locale = LocaleController.Instance;
+        if (locale != null) yield return locale.Initialize();
+        yield return UpdateCanvasList();
+        introCanvas = GetCanvas(CANVASTYPE.INTRO) as IntroCanvas;
+        yield return null;
+        if (introCanvas == null) yield break;
+        yield return introCanvas.Initialize();
+        initCanvas = GetCanvas(CANVASTYPE.INITIALIZE) as InitializeCanvas;
+        yield return null;
+        if (initCanvas == null) yield break;
+        yield return initCanvas.Initialize();
+        introCanvas.Show();
+    }
+
+    public IEnumerator UpdateCanvasList()
+    {
+        var found = Element.Scene?.FindAll<CanvasRoot>() ?? new List<CanvasRoot>();
+        yield return null;
+        foreach (var canvas in found) canvasList.Add(canvas);
+    }
+
+    public void InitializeGame(Action? callback) => StartRoutine(BeginInitialize(callback));
+
+    public IEnumerator BeginInitialize(Action? callback)
+    {
+        var stage = StageController.Instance;
+        if (stage == null) yield break;
+        yield return stage.Initialize();
+        var audio = AudioController.Instance;
+        if (audio == null) yield break;
+        yield return audio.Initialize();
+
+        messageCanvas = GetCanvas(CANVASTYPE.MESSAGE) as MessageCanvas;
+        yield return null;
+        if (messageCanvas == null) yield break;
+        yield return messageCanvas.Initialize();
+
+        optionCanvas = GetCanvas(CANVASTYPE.OPTION) as OptionMenuCanvas;
+        yield return null;
+        if (optionCanvas == null) yield break;
+        yield return optionCanvas.Initialize();
+
+        mainCanvas = GetCanvas(CANVASTYPE.MAINMENU) as MainMenuCanvas;
+        yield return null;
+        if (mainCanvas == null) yield break;
+        yield return mainCanvas.Initialize();
+
+        levelCanvas = GetCanvas(CANVASTYPE.LEVELLIST) as LevelListCanvas;
+        yield return null;
+        if (levelCanvas == null) yield break;
+        yield return levelCanvas.Initialize();
+
+        hudCanvas = GetCanvas(CANVASTYPE.PLAY) as HudCanvas;
+        yield return null;
+        if (hudCanvas == null) yield break;
+        yield return hudCanvas.Initialize();
+
+        var ads = AdMobController.Instance;
+        if (ads == null) yield break;
+        yield return ads.Initialize();
+
+        callback?.Invoke();
+        optionCanvas.Show();
+        messageCanvas.Show();
+    }
+
+    public CanvasRoot? GetCanvas(CANVASTYPE type)
+    {
+        foreach (var canvas in canvasList)
+            if (canvas.CanvasType == type) return canvas;
+        return null;
+    }
+
+    public void OpenNewScene(CANVASTYPE targetCanvas)
+    {
+        var canvas = GetCanvas(targetCanvas);
+        if (canvas == null)
+        {
+            GameLoop.Log.Write($"Could not found target scene [ {targetCanvas} ].");
+            return;
+        }
+        canvas.Show();
+    }
+
+    public void ShowLevelList() => mainCanvas?.Hide(CANVASTYPE.LEVELLIST);
+
+    public void ShowInPlay()
+    {
+        if (CurrentCanvas == CANVASTYPE.MAINMENU) mainCanvas?.Hide(CANVASTYPE.PLAY);
+        if (CurrentCanvas == CANVASTYPE.LEVELLIST) levelCanvas?.Hide(CANVASTYPE.PLAY);
+    }
+
+    public void ExitToMainMenu() => levelCanvas?.Hide(CANVASTYPE.MAINMENU);
+
+    public void ExitToLevel() => hudCanvas?.Hide(CANVASTYPE.LEVELLIST);
+
+    public void ExitToMainMenuFromPlay() => hudCanvas?.Hide(CANVASTYPE.MAINMENU);
+
+    public void UpdateMainProcess() => mainCanvas?.UpdateProcess();
+
+    public void BackScene() => BackScene(false);
+
+    public void BackScene(bool isReset)
+    {
+        switch (CurrentCanvas)
+        {
+            case CANVASTYPE.MAINMENU:
+                if (isReset) UpdateMainProcess();
+                else ShowMessage(MESSAGETYPE.YESNO, Text("msg_quit"), true, () => GameLoop.App.Quit(), null);
+                break;
+            case CANVASTYPE.PLAY:
+                if (IsCleared) ExitToLevel();
+                else if (isReset) ExitToMainMenuFromPlay();
+                else ShowMessage(MESSAGETYPE.YESNO, Text("msg_exit"), true, ExitToLevel, null);
+                break;
+            case CANVASTYPE.LEVELLIST:
+                ExitToMainMenu();
+                break;
+        }
+        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
+    }
+
+    public void TogglePause()
+    {
+        var current = GetCanvas(CurrentCanvas);
+        if (current != null && optionCanvas != null)
+        {
+            bool wasPaused = IsPaused;
+            IsPaused = !IsPaused;
+            if (wasPaused)
+            {
+                current.Resume();
+                optionCanvas.Resume();
+            }
+            else
+            {
+                current.Pause();
+                optionCanvas.Pause();
+            }
+        }
+        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
+    }
+
+    public void ShowHint()
+    {
+        var hints = HintController.Instance;
+        if (hints == null) return;
+        if (hints.HintCount > 0)
+            ShowMessage(MESSAGETYPE.YESNO, Text("msg_decrese_hintcount"), true, UseHint, null);
+        else
+            optionCanvas?.ShowHintRechargePanel();
+    }
+
+    public void UseHint()
+    {
+        var hints = HintController.Instance;
+        if (hints == null) return;
+        hints.DecreaseHintCount();
+        hudCanvas?.ShowHint();
+        hints.CurrentHintIndex += 1;
+        if (hints.IsLimitHintCount()) HideHintButton();
+    }
+
+    public void ShowMessage(MESSAGETYPE type, string message, bool isForceClose, Action? callback1, Action? callback2) =>
+        messageCanvas?.ShowMessageBox(type, message, isForceClose, callback1, callback2);
+
+    public void ShowMenuButton() => optionCanvas?.ShowOptionButton();
+    public void HideMenuButton() => optionCanvas?.HideOptionButton();
+    public void ShowBackButton() => optionCanvas?.ShowBackButton();
+    public void HideBackButton() => optionCanvas?.HideBackButton();
+    public void ShowHintButton() => optionCanvas?.ShowHintButton();
+    public void HideHintButton() => optionCanvas?.HideHintButton();
+
+    public void ShowTutorialButton()
+    {
+        var stage = StageController.Instance;
+        var config = ConfigController.Instance;
+        if (stage == null || config == null) return;
+        if (stage.CurrentLevel <= config.LimitTutorialLevel) optionCanvas?.ShowTutorialButton();
+    }
+
+    public void HideTutorialButton() => optionCanvas?.HideTutorialButton();
+    public void ShowLevelText() => optionCanvas?.ShowLevelText();
+    public void HideLevelText() => optionCanvas?.HideLevelText();
+
+    public void UpdateLevelText(int usedBlock, int relativeLevel)
+    {
+        int level = StageController.Instance?.CurrentLevel ?? 0;
+        string text = IsDebugMode
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{usedBlock}-{level}({relativeLevel})")
+            : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        optionCanvas?.UpdateLevel(text);
+    }
+
+    public void UpdateHintCount() => optionCanvas?.UpdateHintCount();
+    public void UpdateLevelLayer(LevelLayer layer) => hudCanvas?.UpdateLevelLayer(layer);
+    public void ShowSpinner() => hudCanvas?.ShowSpinner();
+    public void HideSpinner() => hudCanvas?.HideSpinner();
+    public void LoadLevelDone(LevelLayer layer) => hudCanvas?.LoadLevelDone(layer);
+
+    public void ShowClearFrame()
+    {
+        if (hudCanvas == null) return;
+        hudCanvas.ShowClearPanel();
+        hudCanvas.HideExample();
+    }
+
+    private static string Text(string key) => LocaleController.Instance?.GetString(key, true) ?? "";
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>One question or notice box, made from a template and destroyed once it has slid away.</summary>
+public class MessageFrame : Component
+{
+    public MESSAGETYPE MessageType;
+    public Text? messageText;
+    private Element? rect;
+    private MessageOverlay? overlay;
+    private MessagePanel? parentPanel;
+    private Vector2 showPos;
+    private Vector2 hidePos;
+    private Action? button_callback_1;
+    private Action? button_callback_2;
+
+    public bool IsShowing { get; private set; }
+
+    public bool IsAllowForceClose { get; private set; }
+
+    public Vector2 ShowPos => showPos;
+
+    public Vector2 HidePos => hidePos;
+
+    public void Init(MessagePanel panel, MessageOverlay? over)
+    {
+        parentPanel = panel;
+        overlay = over;
+        rect = Element;
+        showPos = rect.AnchoredPosition;
+        hidePos = new Vector2(showPos.X, showPos.Y - rect.Rect.Height);
+    }
+
+    public void ShowFrame(bool isForceClose)
+    {
+        IsShowing = true;
+        IsAllowForceClose = isForceClose;
+        if (rect != null)
+        {
+            rect.KillTweens();
+            rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_BACK);
+        }
+        overlay?.ShowOverlay();
+        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.MESSAGE, false);
+        if (MainController.Instance != null) MainController.Instance.IsShowingMessage = true;
+    }
+
+    public void HideFrame(bool isInit, bool isForce)
+    {
+        IsShowing = false;
+        IsAllowForceClose = false;
+        if (rect != null)
+        {
+            rect.KillTweens();
+            if (isForce)
+            {
+                rect.AnchoredPosition = hidePos;
+                if (!isInit) HideFrameDone();
+            }
+            else
+            {
+                rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_BACK).OnComplete(HideFrameDone);
+            }
+        }
+        overlay?.HideOverlay(false);
+        if (MainController.Instance != null) MainController.Instance.IsShowingMessage = false;
+    }
+
+    public void HideFrameDone() => parentPanel?.DestroyFrame(this);
+
+    public void UpdateMessageBox(string message, Action? callback1, Action? callback2)
+    {
+        if (messageText != null) messageText.Content = message;
+        button_callback_1 = callback1;
+        button_callback_2 = callback2;
+    }
+
+    public void ProcessCallback1()
+    {
+        button_callback_1?.Invoke();
+        HideFrame(false, false);
+        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
+    }
+
+    public void ProcessCallback2()
+    {
+        button_callback_2?.Invoke();
+        HideFrame(false, false);
+        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
+    }
+}

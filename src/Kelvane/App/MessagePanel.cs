@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>Shows one box at a time; a new box slides the previous one away.</summary>
+public class MessagePanel : PanelRoot
+{
+    public Element? yesnoFrame;
+    public Element? yesFrame;
+    private List<MessageFrame> frameList = new();
+    private MessageOverlay? overlay;
+
+    public IReadOnlyList<MessageFrame> Frames => frameList;
+
+    public MessageOverlay? Overlay => overlay;
+
+    public override IEnumerator Init(SizeGuide? guide)
+    {
+        yield return base.Init(guide);
+        frameList = new List<MessageFrame>();
+        overlay = Element.GetComponentInChildren<MessageOverlay>();
+        yield return null;
+        if (overlay != null) yield return overlay.Init();
+    }
+
+    public void ShowMessageBox(MESSAGETYPE type, string message, bool isForceClose, Action? callback1, Action? callback2)
+    {
+        var template = GetFrameObjByType(type);
+        if (template == null)
+        {
+            GameLoop.Log.Write($"Message frame template is missing: {type}");
+            return;
+        }
+        CloseLastMessageBox(true);
+        var frame = CreateMessageBox(template);
+        if (frame == null) return;
+        frame.HideFrame(true, true);
+        frame.Element.SetParent(Element, false);
+        frame.UpdateMessageBox(message, callback1, callback2);
+        frame.ShowFrame(isForceClose);
+        frameList.Add(frame);
+    }
+
+    public void CloseLastMessageBox(bool isForce)
+    {
+        if (frameList.Count == 0) return;
+        var last = frameList[^1];
+        if (last == null || last.IsDestroyed) return;
+        if (isForce || last.IsAllowForceClose) last.HideFrame(false, false);
+    }
+
+    public MessageFrame? CreateMessageBox(Element template)
+    {
+        var copy = Element.Instantiate(template);
+        copy.LocalPosition = Vector3.Zero;
+        copy.LocalRotation = Quaternion.Identity;
+        var frame = copy.GetComponent<MessageFrame>();
+        if (frame == null)
+        {
+            Element.Destroy(copy);
+            return null;
+        }
+        frame.Init(this, overlay);
+        return frame;
+    }
+
+    public void DestroyFrame(MessageFrame frame)
+    {
+        frameList.Remove(frame);
+        Element.Destroy(frame.Element);
+    }
+
+    public Element? GetFrameObjByType(MESSAGETYPE type) => type switch
+    {
+        MESSAGETYPE.YESNO => yesnoFrame,
+        MESSAGETYPE.YES => yesFrame,
+        _ => null,
+    };
+}

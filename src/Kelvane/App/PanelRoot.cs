@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// The content of a screen. It rests at its laid-out position (<see cref="originPos"/>) while the screen
+/// is not shown, sits at (0, 0) while it is, and slides aside by the option list's width while paused.
+/// </summary>
+public class PanelRoot : Component
+{
+    protected Element? rect;
+    protected Vector2 originPos;
+    protected Vector2 pausePos;
+
+    public Vector2 OriginPos => originPos;
+
+    public Vector2 PausePos => pausePos;
+
+    public virtual IEnumerator Init(SizeGuide? guide)
+    {
+        rect = Element;
+        yield return null;
+        originPos = rect.AnchoredPosition;
+        float width = guide?.Width ?? 0f;
+        pausePos = new Vector2(-(width * (MainController.Instance?.OptionWidth ?? 0f)), 0f);
+        if (guide != null) rect.SetSize(guide.Size);
+    }
+
+    public virtual void ShowPanel()
+    {
+        if (rect != null) rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    public virtual void HidePanel()
+    {
+        if (rect != null) rect.AnchoredPosition = originPos;
+    }
+
+    public virtual void PausePanel()
+    {
+        if (rect != null)
+        {
+            rect.KillTweens();
+            rect.TweenAnchorPos(pausePos, 0.3f).SetEase(EASE.IN_SINE);
+        }
+        var main = MainController.Instance;
+        if (main != null && main.CurrentCanvas != CANVASTYPE.MAINMENU) main.HideBackButton();
+    }
+
+    public virtual void ResumePanel()
+    {
+        if (rect != null)
+        {
+            rect.KillTweens();
+            rect.TweenAnchorPos(Vector2.Zero, 0.3f).SetEase(EASE.OUT_SINE);
+        }
+        var main = MainController.Instance;
+        if (main != null && main.CurrentCanvas != CANVASTYPE.MAINMENU) main.ShowBackButton();
+    }
+
+    public virtual void ShowElements() { }
+
+    /// <summary>
+    /// The base step of every exit: the back and menu buttons go. Screens then animate their elements away
+    /// and call <see cref="MoveScene"/> when the last animation has completed.
+    /// </summary>
+    public virtual void HideElements(CANVASTYPE targetCanvas)
+    {
+        var main = MainController.Instance;
+        if (main == null) return;
+        main.HideBackButton();
+        main.HideMenuButton();
+    }
+
+    public virtual void MoveScene(CANVASTYPE canvas)
+    {
+        HidePanel();
+        GameLoop.Log.Write($"::: System will move to {canvas}.");
+        MainController.Instance?.OpenNewScene(canvas);
+    }
+}

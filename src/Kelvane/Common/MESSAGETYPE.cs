@@ -1,0 +1,8 @@
+namespace Kelvane;
+
+/// <summary>A question with yes and no, or a notice with one OK button.</summary>
+public enum MESSAGETYPE
+{
+    YESNO = 0,
+    YES = 1,
+}

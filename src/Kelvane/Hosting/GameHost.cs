@@ -1,0 +1,66 @@
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane.Hosting;
+
+/// <summary>
+/// The whole game on the headless host: a fixed clock of 1/60 s per frame, scripted input, recorded audio
+/// and a settings folder of its own. Starting a host forgets every single instance of a previous game, so
+/// hosts run one after another in one process.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private GameHost(HeadlessHost host) => Headless = host;
+
+    public static GameHost StartHeadless(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        SingleInstances.ResetAll();
+        var headless = new HeadlessHost(new HeadlessHostOptions
+        {
+            Seed = options.Seed,
+            Language = options.Language,
+            SettingsDir = options.SettingsDir,
+            DataRoot = options.DataRoot,
+            RethrowFailures = options.RethrowFailures,
+        });
+        if (options.RewardedVideo != null) headless.Loop.App.RewardedVideo = options.RewardedVideo;
+        GameScene.Build(headless.Loop, options);
+        return new GameHost(headless);
+    }
+
+    /// <summary>The engine's host underneath, for what this surface does not cover.</summary>
+    public HeadlessHost Headless { get; }
+
+    public GameLoop Loop => Headless.Loop;
+    public SettingsStore Settings => Headless.Settings;
+    public string SettingsDir => Headless.SettingsDir;
+    public RecordingAudioBackend Audio => Headless.Audio;
+    public RecordingLinkOpener Links => Headless.Links;
+    public RecordingShareSheet Share => Headless.Share;
+    public IReadOnlyList<string> Log => Headless.Log;
+    public bool HasQuit => Headless.HasQuit;
+    public double Time => Headless.Time;
+    public long Frame => Headless.Frame;
+
+    public void Step(int frames = 1) => Headless.Step(frames);
+    public void StepSeconds(double seconds) => Headless.StepSeconds(seconds);
+    public bool StepUntil(Func<bool> condition, double maxSeconds) => Headless.StepUntil(condition, maxSeconds);
+    public void Tap(Element element) => Headless.Tap(element);
+    public void Tap(Component component) => Headless.Tap(component);
+    public void Drag(Vector2 fromWorld, Vector2 toWorld, int frames) => Headless.Drag(fromWorld, toWorld, frames);
+    public void PressBack() => Headless.PressBack();
+    public void MouseDown(Vector2 screen) => Headless.MouseDown(screen);
+    public void MouseMove(Vector2 screen) => Headless.MouseMove(screen);
+    public void MouseUp(Vector2 screen) => Headless.MouseUp(screen);
+    public Vector2 WorldToScreen(Vector2 world) => Headless.WorldToScreen(world);
+    public Vector2 ScreenToWorld(Vector2 screen) => Headless.ScreenToWorld(screen);
+    public T? Find<T>() where T : class => Headless.Find<T>();
+    public IReadOnlyList<T> FindAll<T>() where T : class => Headless.FindAll<T>();
+
+    public void Dispose()
+    {
+        Headless.Dispose();
+        SingleInstances.ResetAll();
+    }
+}

@@ -1,0 +1,32 @@
+using Kelvane.Engine;
+
+namespace Kelvane.Hosting;
+
+/// <summary>
+/// Builds the one scene of the game into a loop whose platform services are set up (settings, audio,
+/// input, fonts): the backdrop, the services, then the seven screens in the order they are discovered
+/// and drawn, the overlays last so they lie above everything.
+/// </summary>
+public static class GameScene
+{
+    public static MainController Build(GameLoop loop, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(options);
+        var scene = loop.Scene;
+        PieceMaterials.Register(loop.Materials);
+        var catalog = options.Catalog
+            ?? (options.LevelFile != null ? LevelLoader.LoadFile(options.LevelFile, loop.Log) : LevelLoader.LoadCatalog(loop));
+
+        BackgroundScene.Build(scene);
+        var main = ServicesScene.Build(scene, catalog, options.DebugMode);
+        IntroScene.Build(scene);
+        InitializeScene.Build(scene);
+        MainMenuScene.Build(scene);
+        LevelListScene.Build(scene);
+        HudScene.Build(scene);
+        OptionScene.Build(scene);
+        MessageScene.Build(scene);
+        return main;
+    }
+}

@@ -1,0 +1,34 @@
+using Kelvane.Engine;
+
+namespace Kelvane.Hosting;
+
+/// <summary>How a game starts, headless or in the window.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Seed of the random source.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>The device language ("en", "ko", ...).</summary>
+    public string Language { get; init; } = "en";
+
+    /// <summary>Folder of the settings file; null gives a fresh temporary folder (headless) or the user's.</summary>
+    public string? SettingsDir { get; init; }
+
+    /// <summary>Debug labels, and locked levels may be chosen.</summary>
+    public bool DebugMode { get; init; }
+
+    /// <summary>A level catalogue file to play instead of the packaged levels.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>A catalogue made in code (benchmarks, tests); when set, no level file is read.</summary>
+    public LevelCatalog? Catalog { get; init; }
+
+    /// <summary>Folder of the packaged data; null is the folder next to the binaries.</summary>
+    public string? DataRoot { get; init; }
+
+    /// <summary>The rewarded-video service; null keeps the platform's (immediate completion headless).</summary>
+    public IRewardedVideoService? RewardedVideo { get; init; }
+
+    /// <summary>Headless only: a caught failure of game code also fails the step that ran it.</summary>
+    public bool RethrowFailures { get; init; } = true;
+}

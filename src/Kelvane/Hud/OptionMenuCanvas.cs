@@ -1,0 +1,29 @@
+using System.Collections;
+
+namespace Kelvane;
+
+/// <summary>The option overlay: the HUD controls and the option list, above every screen.</summary>
+public class OptionMenuCanvas : CanvasRoot
+{
+    private OptionMenuPanel? OptionPanel => panel as OptionMenuPanel;
+
+    public override IEnumerator Initialize()
+    {
+        yield return base.Initialize();
+        GameLoop.Log.Write("OptionMenuCanvas Initialized!");
+    }
+
+    public void ShowOptionButton() => OptionPanel?.ShowOptionButton();
+    public void HideOptionButton() => OptionPanel?.HideOptionButton();
+    public void ShowBackButton() => OptionPanel?.ShowBackButton();
+    public void HideBackButton() => OptionPanel?.HideBackButton();
+    public void ShowHintButton() => OptionPanel?.ShowHintButton();
+    public void HideHintButton() => OptionPanel?.HideHintButton();
+    public void ShowTutorialButton() => OptionPanel?.ShowTutorialButton();
+    public void HideTutorialButton() => OptionPanel?.HideTutorialButton();
+    public void ShowLevelText() => OptionPanel?.ShowLevelText();
+    public void HideLevelText() => OptionPanel?.HideLevelText();
+    public void UpdateLevel(string text) => OptionPanel?.UpdateLevel(text);
+    public void UpdateHintCount() => OptionPanel?.UpdateHintCount();
+    public void ShowHintRechargePanel() => OptionPanel?.ShowHintRechargePanel();
+}

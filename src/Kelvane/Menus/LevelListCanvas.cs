@@ -1,0 +1,13 @@
+using System.Collections;
+
+namespace Kelvane;
+
+/// <summary>The level list screen.</summary>
+public class LevelListCanvas : CanvasRoot
+{
+    public override IEnumerator Initialize()
+    {
+        yield return base.Initialize();
+        GameLoop.Log.Write("LevelListCanvas Initialized!");
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// The board of grid cells the pieces snap to. It covers its own rectangle with whole cells and two more
+/// cells on every side, so a piece let go just off the board still comes to rest on a cell. Built once;
+/// every level after that only reshuffles <see cref="SpawnCells"/> and sets the scale.
+/// </summary>
+public class GridBoard : Component
+{
+    /// <summary>Template of one cell: pivot and anchors at the lower-left corner, a <see cref="GridCell"/> on it.</summary>
+    public Element? gridObject;
+    public float defaultCellSize = 80f;
+    /// <summary>The slots (column, row) on which a level's pieces may appear.</summary>
+    public Vector2Int[] spawnPoints = [];
+
+    private Element? rect;
+    private int widthCount;
+    private int heightCount;
+    private List<GridCell>? cellList;
+
+    /// <summary>The cells of <see cref="spawnPoints"/> that exist; levels replace it by a shuffled copy.</summary>
+    public List<GridCell>? SpawnCells { get; set; }
+
+    public float CellSize { get; private set; }
+
+    public int WidthCount => widthCount;
+
+    public int HeightCount => heightCount;
+
+    /// <summary>Every cell in creation order: row by row from the bottom, each row from the left.</summary>
+    public IReadOnlyList<GridCell> CellList => cellList ?? (IReadOnlyList<GridCell>)Array.Empty<GridCell>();
+
+    public IEnumerator Init()
+    {
+        rect = Element;
+        yield return null;
+        var size = rect.Rect.Size;
+        widthCount = (int)MathF.Ceiling(size.X / defaultCellSize);
+        heightCount = (int)MathF.Ceiling(size.Y / defaultCellSize);
+        CellSize = defaultCellSize;
+        yield return InitGridCells();
+        yield return UpdateSpawnCells();
+    }
+
+    public IEnumerator InitGridCells()
+    {
+        cellList ??= new List<GridCell>();
+        if (gridObject != null && rect != null)
+        {
+            for (int y = -2; y <= heightCount + 1; y++)
+                for (int x = -2; x <= widthCount + 1; x++)
+                {
+                    var copy = Element.Instantiate(gridObject);
+                    copy.LocalRotation = Quaternion.Identity;
+                    copy.WorldPosition = Vector3.Zero;
+                    copy.SetParent(rect, true);
+                    var cell = copy.GetComponent<GridCell>();
+                    if (cell == null) continue;
+                    cell.StartRoutine(cell.Initialize(new Vector2Int(x, y), CellSize));
+                    cellList.Add(cell);
+                }
+        }
+        yield return null;
+    }
+
+    /// <summary>The cell of a slot, by a search of the cell list; null when there is none.</summary>
+    public GridCell? GetCell(int x, int y)
+    {
+        if (cellList == null) return null;
+        var slot = new Vector2Int(x, y);
+        foreach (var cell in cellList)
+            if (cell.GridSlot == slot) return cell;
+        return null;
+    }
+
+    public IEnumerator UpdateSpawnCells()
+    {
+        SpawnCells ??= new List<GridCell>();
+        foreach (var point in spawnPoints)
+        {
+            var cell = GetCell(point.X, point.Y);
+            if (cell != null) SpawnCells.Add(cell);
+        }
+        yield return null;
+    }
+
+    /// <summary>Shows the board at 1, 0.8 or 0.64 of its size, at once.</summary>
+    public void UpdateScale(bool issmaller, bool ismoresmaller)
+    {
+        if (rect == null) return;
+        float s = !issmaller ? 1f : ismoresmaller ? 0.8f * 0.8f : 0.8f;
+        rect.LocalScale = new Vector3(s, s, s);
+    }
+}

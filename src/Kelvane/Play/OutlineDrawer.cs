@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// The line around a held piece. It follows the piece's polygon collider, which it first tidies onto
+/// the half-cell lattice (the same polygon then serves as the piece's touch area).
+/// </summary>
+public class OutlineDrawer : Component
+{
+    private PolygonCollider2D? outlineCollider;
+    private LineRenderer? lineRenderer;
+    private float lineWidth = 0.1f;
+    private float zPos = 0f;
+
+    public bool IsDraw { get; private set; }
+
+    public LineRenderer? Line => lineRenderer;
+
+    public IEnumerator Init()
+    {
+        outlineCollider = GetComponent<PolygonCollider2D>();
+        yield return null;
+        UpdateColliderPoints();
+        yield return InitLineRender();
+    }
+
+    public IEnumerator InitLineRender()
+    {
+        lineRenderer = GetComponent<LineRenderer>() ?? Element.AddComponent<LineRenderer>();
+        yield return null;
+        lineRenderer.Loop = true;
+        lineRenderer.Material = PieceMaterials.Load(GameLoop, PieceMaterials.OutlinePick);
+        var color = MainController.Instance?.PieceOutlineColor ?? new Color(1, 0, 0, 1);
+        lineRenderer.StartColor = color;
+        lineRenderer.EndColor = color;
+        DrawOutline(false);
+    }
+
+    public void DrawOutline(bool draw)
+    {
+        IsDraw = draw;
+        if (lineRenderer != null) lineRenderer.Enabled = draw;
+    }
+
+    public void UpdateColliderPoints()
+    {
+        if (outlineCollider == null) return;
+        var tidy = outlineCollider.Points;
+        for (int i = 0; i < tidy.Length; i++)
+            tidy[i] = new Vector2(FixedColliderPoint(tidy[i].X), FixedColliderPoint(tidy[i].Y));
+        outlineCollider.Points = tidy;
+    }
+
+    /// <summary>
+    /// Moves a coordinate to the nearest multiple of 40 between 40 and 360, keeping its sign. Magnitudes
+    /// of 20 or less, of 380 or more, and those exactly halfway between two multiples become 0.
+    /// </summary>
+    public static float FixedColliderPoint(float point)
+    {
+        float a = MathF.Abs(point);
+        float r = 0f;
+        for (int row = 0; row < 9; row++)
+        {
+            float low = 20f + 40f * row, high = low + 40f;
+            if (a > low && a < high)
+            {
+                r = low + 20f;
+                break;
+            }
+        }
+        return point < 0f ? -r : r;
+    }
+
+    public void UpdateLineWidth()
+    {
+        if (lineRenderer == null) return;
+        if (lineRenderer.WidthMultiplier != lineWidth) lineRenderer.WidthMultiplier = lineWidth;
+        if (lineRenderer.StartWidth != lineWidth) lineRenderer.StartWidth = lineWidth;
+    }
+
+    // After the frame's moves and tweens, so the line sits where the piece is drawn.
+    protected override void LateUpdate()
+    {
+        if (!IsDraw) return;
+        UpdateLineWidth();
+        if (outlineCollider == null || lineRenderer == null) return;
+        var points = outlineCollider.Points;
+        var m = Element.LocalToWorldMatrix;
+        lineRenderer.PositionCount = points.Length;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var w = Vector2.Transform(points[i], m);
+            lineRenderer.SetPosition(i, new Vector3(w.X, w.Y, zPos));
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>The interface colours every screen shares.</summary>
+public static class GamePalette
+{
+    public static readonly Color Background = Color.FromBytes(0x1B, 0x21, 0x33);
+    public static readonly Color BackgroundLight = Color.FromBytes(0x26, 0x2E, 0x47);
+    public static readonly Color Ink = Color.FromBytes(0x22, 0x27, 0x38);
+    public static readonly Color Paper = Color.FromBytes(0xF7, 0xF5, 0xEF);
+    public static readonly Color TextLight = Color.FromBytes(0xF2, 0xF4, 0xF8);
+    public static readonly Color TextDim = Color.FromBytes(0x9A, 0xA3, 0xBC);
+    public static readonly Color Accent = Color.FromBytes(0xFF, 0xC1, 0x4D);
+    public static readonly Color Confirm = Color.FromBytes(0x2E, 0xB8, 0x8A);
+    public static readonly Color Cancel = Color.FromBytes(0x8A, 0x93, 0xA8);
+    public static readonly Color Dim = new(0.03f, 0.04f, 0.08f, 0.72f);
+}

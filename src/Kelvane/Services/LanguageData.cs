@@ -1,0 +1,9 @@
+namespace Kelvane;
+
+/// <summary>One record of the text table: a key and its English and Korean texts.</summary>
+public class LanguageData
+{
+    public string key = "";
+    public string en = "";
+    public string kr = "";
+}

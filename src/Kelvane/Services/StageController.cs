@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// The catalogue of levels and the player's progress: numbers the levels from 1, knows which one is
+/// played, keeps the highest level cleared, puts a copy of a level on the play area and resets progress.
+/// </summary>
+public class StageController : SingleInstance<StageController>
+{
+    private static readonly string Rule = new('=', 69);
+
+    /// <summary>The levels in play order (level n is entry n - 1); set by the scene.</summary>
+    public LevelCatalog? levelList;
+
+    /// <summary>Where a loaded level is placed (the HUD's play area); set by the scene.</summary>
+    public Element? playArea;
+
+    /// <summary>The board handed to every loaded level; set by the scene.</summary>
+    public GridBoard? gridLayer;
+
+    public string saveKeyPreset = "CLEARED_LAST_LEVEL";
+
+    /// <summary>Number (from 1) of the level being played or about to be played.</summary>
+    public int CurrentLevel { get; set; }
+
+    /// <summary>The used-block count of the level being played; its level sets it.</summary>
+    public int CurrentBlockCount { get; set; }
+
+    /// <summary>True while a level change is under way; further level requests are refused.</summary>
+    public bool IsLoadingLevel { get; set; }
+
+    /// <summary>The highest level cleared, 0 when none. Setting it only ever raises it, and saves at once.</summary>
+    public int SavedLevel
+    {
+        get => GameLoop.Settings?.GetInt(saveKeyPreset, 0) ?? 0;
+        set
+        {
+            var settings = GameLoop.Settings;
+            if (settings == null || settings.GetInt(saveKeyPreset, 0) >= value) return;
+            settings.SetInt(saveKeyPreset, value);
+            settings.Save();
+        }
+    }
+
+    public bool IsLastLevel => CurrentLevel >= GetCount();
+
+    public IEnumerator Initialize()
+    {
+        levelList ??= LevelCatalog.Empty;
+        if (levelList.Count > 0)
+        {
+            yield return null;
+            GameLoop.Log.Write(":: Loaded level data.");
+        }
+        CurrentLevel = SavedLevel + 1;
+        yield return null;
+    }
+
+    public int GetCount() => levelList?.Count ?? 0;
+
+    /// <summary>The template of a level (from 1), or null when there is none.</summary>
+    public LevelLayer? GetLevelObjByUniqueLevel(int level) => levelList?.GetTemplate(level - 1);
+
+    // These two read the catalogue's numbers only: the level list asks them for every row it shows.
+    public int GetBlockCountByLevel(int level) => levelList?.GetInfo(level - 1).UsedBlocks ?? 0;
+
+    public int GetRelativeLevelByLevel(int level) => levelList?.GetInfo(level - 1).RelativeLevel ?? 0;
+
+    /// <summary>Copies level <paramref name="level"/> onto the play area, runs its Init and hands it to the HUD.</summary>
+    public IEnumerator LoadLevel(int level)
+    {
+        var template = GetLevelObjByUniqueLevel(level);
+        if (template == null)
+        {
+            GameLoop.Log.Write(Rule);
+            GameLoop.Log.Write($"Could not found level object ::: Level: {level}.");
+            GameLoop.Log.Write(Rule);
+            yield break;
+        }
+        yield return null;
+
+        var copy = Element.Instantiate(template.Element);
+        copy.LocalPosition = Vector3.Zero;
+        copy.LocalRotation = Quaternion.Identity;
+        yield return null;
+
+        if (playArea != null && !playArea.IsDestroyed) copy.SetParent(playArea, false);
+        copy.OffsetMin = Vector2.Zero;
+        copy.OffsetMax = Vector2.Zero;
+        copy.LocalScale = Vector3.Zero;
+        var layer = copy.GetComponent<LevelLayer>();
+        yield return null;
+
+        if (layer == null) yield break;
+        yield return layer.Init(gridLayer);
+        MainController.Instance?.UpdateLevelLayer(layer);
+    }
+
+    /// <summary>Erases the progress at once, then tells the player; the OK leaves the screen quietly.</summary>
+    public void ProcessReset()
+    {
+        var settings = GameLoop.Settings;
+        if (settings != null)
+        {
+            settings.SetInt(saveKeyPreset, 0);
+            settings.Save();
+        }
+        string message = LocaleController.Instance?.GetString("msg_reset_done", true) ?? "";
+        MainController.Instance?.ShowMessage(MESSAGETYPE.YES, message, false, ProcessResetDone, null);
+    }
+
+    public void ProcessResetDone() => MainController.Instance?.BackScene(true);
+}

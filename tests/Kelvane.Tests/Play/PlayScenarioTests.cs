@@ -1,0 +1,307 @@
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane.Tests;
+
+/// <summary>Levels loaded into the play area and played with the mouse or fingers on the headless host.</summary>
+public class PlayScenarioTests
+{
+    private const string Perfect = "Perfect! All Cell Conntedted!";
+    private const string Done = "Clear Event Done!";
+
+    private static PlayRig Custom(string text, bool touch = false) =>
+        new(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", text)), touch: touch);
+
+    [Fact]
+    public void A_level_loads_onto_random_spawn_cells_and_shows_its_pieces()
+    {
+        using var rig = new PlayRig(seed: 3);
+        var level = rig.Load(10);
+
+        Assert.Equal(5, rig.Pieces.Length);
+        Assert.Equal(5, rig.Stage.CurrentBlockCount);
+        Assert.False(rig.Stage.IsLoadingLevel);
+        Assert.Equal(Vector3.One, level.Element.LocalScale);
+        var spawnCentres = PlayAreaLayout.SpawnPoints.Select(p => rig.SlotCentre(p.X, p.Y)).ToList();
+        var used = new HashSet<int>();
+        foreach (var piece in rig.Pieces)
+        {
+            Assert.True(piece.IsSpawned && piece.IsInit);
+            int spawn = spawnCentres.FindIndex(c => Vector2.Distance(c, PlayRig.RootOf(piece)) < 1e-3f);
+            Assert.True(spawn >= 0, "a piece's first cell is not on a spawn cell");
+            Assert.True(used.Add(spawn), "two pieces share a spawn cell");
+            Assert.All(piece.Cells, c => Assert.Equal(1f, c.CellImage!.Color.A, 3));
+            Assert.Equal(PiecePalette.Colors[Array.IndexOf(rig.Pieces, piece)], piece.Cells[0].CellImage!.Color);
+        }
+        Assert.Equal(rig.Pieces.Select(p => p.OriginPos), rig.Level!.GetPieceList().Select(p => p.OriginPos));
+    }
+
+    [Fact]
+    public void A_tutorial_level_spawns_on_row_7_only()
+    {
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            using var rig = new PlayRig(seed: seed);
+            rig.Load(3);
+            var row7 = PlayAreaLayout.SpawnPoints.Where(p => p.Y == 7).Select(p => rig.SlotCentre(p.X, p.Y)).ToList();
+            Assert.All(rig.Pieces, p => Assert.Contains(row7, c => Vector2.Distance(c, PlayRig.RootOf(p)) < 1e-3f));
+        }
+    }
+
+    [Fact]
+    public void Rebuilding_the_shape_elsewhere_clears_the_level_once_with_staggered_pops()
+    {
+        using var rig = new PlayRig(seed: 5);
+        rig.Load(7);
+        var (dx, dy) = rig.TopLeftShift();
+        Assert.NotEqual((0, 0), (dx, dy));
+        var pieces = rig.Pieces;
+        rig.Rebuild(dx, dy, skipLast: 1);
+        Assert.Equal(-1, rig.FrameOf(Perfect));
+        Assert.False(rig.Main.IsCleared);
+
+        var last = rig.SolutionSlot(pieces[0], dx, dy);
+        rig.DragToSlot(pieces[0], last.X, last.Y);
+        long drop = rig.Host.Frame;
+        Assert.Equal(drop, rig.FrameOf(Perfect));
+        Assert.True(rig.Main.IsCleared);
+        Assert.Equal(7, rig.Stage.SavedLevel);
+
+        // Each piece pops from 1.5 after its delay: 0, 0.1, 0.2, ... s, that is 6 frames apart.
+        var firstShrink = new long[pieces.Length];
+        for (int f = 0; f <= 6 * pieces.Length + 2; f++)
+        {
+            for (int i = 0; i < pieces.Length; i++)
+                if (firstShrink[i] == 0 && pieces[i].Element.LocalScale.X < 1.5f - 1e-3f) firstShrink[i] = rig.Host.Frame - drop;
+            rig.Host.Step();
+        }
+        Assert.Equal(Enumerable.Range(0, pieces.Length).Select(i => 6L * i + 1), firstShrink);
+
+        rig.Host.StepSeconds(1.5);
+        Assert.Equal(60, rig.FrameOf(Done) - drop);
+        Assert.Equal(1, rig.CountOf(Perfect));
+        Assert.Equal(1, rig.CountOf(Done));
+        // Home again in the template's place, in the clear colour.
+        Assert.All(pieces, p => Assert.Equal(p.OriginPos, p.GetAnchorPosition()));
+        Assert.All(pieces, p => Assert.Equal(Color.White, p.Cells[0].CellImage!.Color));
+    }
+
+    [Fact]
+    public void Input_stops_after_the_clear()
+    {
+        using var rig = Custom("level\naB\n");
+        rig.Load(1);
+        rig.Rebuild(-2, 0);
+        Assert.True(rig.Main.IsCleared);
+        var piece = rig.Pieces[0];
+        rig.Host.StepSeconds(2);
+        var before = PlayRig.RootOf(piece);
+        rig.DragToSlot(piece, 0, 0);
+        Assert.Equal(before, PlayRig.RootOf(piece));
+        Assert.Equal(1, rig.CountOf(Perfect));
+    }
+
+    [Fact]
+    public void A_near_miss_does_not_clear()
+    {
+        using var rig = new PlayRig(seed: 2);
+        rig.Load(9);
+        var (dx, dy) = rig.TopLeftShift();
+        rig.Rebuild(dx, dy, skipLast: 1);
+        var slot = rig.SolutionSlot(rig.Pieces[0], dx, dy);
+        rig.DragToSlot(rig.Pieces[0], slot.X + 1, slot.Y);
+        rig.Host.Step(5);
+        Assert.Equal(-1, rig.FrameOf(Perfect));
+        Assert.False(rig.Main.IsCleared);
+        Assert.Equal(0, rig.Stage.SavedLevel);
+    }
+
+    [Fact]
+    public void A_drop_off_the_grid_stays_unsnapped_and_is_still_tested()
+    {
+        using var rig = Custom("level\nAAA\n.b.\n");
+        rig.Load(1);
+        var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
+        // Far left of the board and its two extra columns: no cell there.
+        var spotA = new Vector2(-4.6f, 2.013f);
+        var cell = PlayAreaLayout.CellSize * 10f / 1920f;
+        rig.Host.Drag(PlayRig.RootOf(a), spotA, 4);
+        Assert.Equal(spotA.X, PlayRig.RootOf(a).X, 4);
+        Assert.Equal(spotA.Y, PlayRig.RootOf(a).Y, 4);
+        Assert.Equal(-1, rig.FrameOf(Perfect));
+
+        rig.Host.Drag(PlayRig.RootOf(b), spotA + new Vector2(cell, -cell), 4);
+        Assert.Equal(rig.Host.Frame, rig.FrameOf(Perfect));
+        Assert.DoesNotContain("Could not found grid layer object.", rig.Host.Log);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f, 4, 6)]
+    [InlineData(0f, 0.5f, 3, 7)]
+    [InlineData(0.5f, 0.5f, 4, 7)]
+    public void A_first_cell_on_a_border_ends_on_the_last_cell_the_query_reports(float right, float up, int x, int y)
+    {
+        using var rig = Custom("level\naB\n");
+        rig.Load(1);
+        var piece = rig.Pieces[1];
+        var cell = PlayAreaLayout.CellSize * 10f / 1920f;
+        var border = rig.SlotCentre(3, 6) + new Vector2(right, up) * cell;
+        rig.Host.Drag(PlayRig.RootOf(piece), border, 4);
+        var root = PlayRig.RootOf(piece);
+        Assert.Equal(rig.SlotCentre(x, y).X, root.X, 4);
+        Assert.Equal(rig.SlotCentre(x, y).Y, root.Y, 4);
+    }
+
+    [Fact]
+    public void The_mouse_picks_drags_and_drops_and_the_held_piece_stands_out()
+    {
+        using var rig = Custom("level\naB\n");
+        rig.Load(1);
+        var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
+        Assert.Equal(PieceMaterials.PieceDefault, a.Cells[0].CellImage!.Material!.Name);
+        var screen = rig.Host.WorldToScreen(PlayRig.RootOf(a) + new Vector2(0.1f, 0.05f));
+        rig.Host.MouseMove(screen);
+        rig.Host.Step();
+        Assert.Null(rig.Area.TouchEvent!.SelectedPiece);
+
+        rig.Host.MouseDown(screen);
+        rig.Host.Step();
+        Assert.Same(a, rig.Area.TouchEvent.SelectedPiece);
+        Assert.True(a.IsDrag);
+        Assert.Equal(new Vector2(0.1f, 0.05f), rig.Area.TouchEvent.TouchDelta, new Vector2Comparer(1e-4f));
+        Assert.Equal(PieceMaterials.PiecePick, a.Cells[0].CellImage!.Material!.Name);
+        Assert.NotEqual(PieceMaterials.PiecePick, b.Cells[0].CellImage!.Material!.Name);
+        Assert.Same(a.Element, a.Element.Parent!.Children[^1]);
+
+        var to = rig.SlotCentre(2, 2) + new Vector2(0.1f, 0.05f);
+        rig.Host.MouseMove(rig.Host.WorldToScreen(to));
+        rig.Host.Step();
+        Assert.Equal(rig.SlotCentre(2, 2).X, PlayRig.RootOf(a).X, 4);
+        var line = a.Outline!.Line!;
+        Assert.True(line.Enabled);
+        var world = new List<Vector2>();
+        a.Element.GetComponent<PolygonCollider2D>()!.GetWorldPoints(world);
+        Assert.Equal(world[0].X, line.GetPosition(0).X, 4);
+        Assert.Equal(world[0].Y, line.GetPosition(0).Y, 4);
+
+        rig.Host.MouseUp(rig.Host.WorldToScreen(to));
+        rig.Host.Step();
+        Assert.False(a.IsDrag);
+        Assert.False(line.Enabled);
+        Assert.Equal(PieceMaterials.PieceDefault, a.Cells[0].CellImage!.Material!.Name);
+        Assert.Equal(Vector2.Zero, rig.Area.TouchEvent.TouchDelta);
+        Assert.Same(a.Element, a.Element.Parent!.Children[^1]);
+        Assert.Contains(rig.Host.Audio.Events, e => e.Clip?.Name == "game0");
+        Assert.Contains(rig.Host.Audio.Events, e => e.Clip?.Name == "game1");
+    }
+
+    [Fact]
+    public void Two_fingers_move_nothing_and_a_held_piece_waits_for_one_finger()
+    {
+        using var rig = Custom("level\naB\n", touch: true);
+        rig.Load(1);
+        var piece = rig.Pieces[0];
+        var start = PlayRig.RootOf(piece);
+        var input = rig.Host.Input;
+        var elsewhere = rig.Host.WorldToScreen(new Vector2(0, -4));
+
+        input.TouchBegin(0, rig.Host.WorldToScreen(start));
+        input.TouchBegin(1, elsewhere);
+        rig.Host.Step();
+        Assert.Null(rig.Area.TouchEvent!.SelectedPiece);
+        input.TouchMove(0, rig.Host.WorldToScreen(start + new Vector2(1, 0)));
+        rig.Host.Step();
+        input.TouchEnd(0, rig.Host.WorldToScreen(start + new Vector2(1, 0)));
+        input.TouchEnd(1, elsewhere);
+        rig.Host.Step(2);
+        Assert.Equal(start, PlayRig.RootOf(piece));
+        Assert.False(piece.IsDrag);
+
+        input.TouchBegin(0, rig.Host.WorldToScreen(start));
+        rig.Host.Step();
+        Assert.True(piece.IsDrag);
+        input.TouchBegin(1, elsewhere);
+        input.TouchMove(0, rig.Host.WorldToScreen(start + new Vector2(1, 0)));
+        rig.Host.Step();
+        Assert.Equal(start, PlayRig.RootOf(piece));
+        input.TouchEnd(1, elsewhere);
+        rig.Host.Step(2);
+        input.TouchMove(0, rig.Host.WorldToScreen(start + new Vector2(1, 0)));
+        rig.Host.Step();
+        Assert.Equal(start.X + 1, PlayRig.RootOf(piece).X, 4);
+        Assert.True(piece.IsDrag);
+    }
+
+    [Theory]
+    [InlineData("message")]
+    [InlineData("paused")]
+    [InlineData("tutorial")]
+    public void Input_is_ignored_while_a_flag_holds_it(string flag)
+    {
+        using var rig = Custom("level\naB\n");
+        rig.Load(1);
+        void Set(bool on)
+        {
+            if (flag == "message") rig.Main.IsShowingMessage = on;
+            else if (flag == "paused") rig.Main.IsPaused = on;
+            else rig.Main.IsTutorial = on;
+        }
+        var piece = rig.Pieces[1];
+        var start = PlayRig.RootOf(piece);
+        Set(true);
+        rig.DragToSlot(piece, 0, 0);
+        Assert.Equal(start, PlayRig.RootOf(piece));
+        Assert.False(piece.IsDrag);
+
+        Set(false);
+        rig.DragToSlot(piece, 0, 0);
+        Assert.Equal(rig.SlotCentre(0, 0).X, PlayRig.RootOf(piece).X, 4);
+    }
+
+    [Fact]
+    public void The_area_scales_in_and_out_and_a_forced_hide_calls_nothing_back()
+    {
+        using var rig = new PlayRig();
+        int calls = 0;
+        rig.Area.HideArea(() => calls++, false);
+        rig.Host.Step(18);
+        Assert.Equal(Vector3.Zero, rig.Area.Element.LocalScale);
+        Assert.Equal(1, calls);
+        rig.Area.ShowArea(() => calls++);
+        rig.Host.Step(18);
+        Assert.Equal(Vector3.One, rig.Area.Element.LocalScale);
+        Assert.Equal(2, calls);
+        rig.Area.HideArea(() => calls++, true);
+        Assert.Equal(Vector3.Zero, rig.Area.Element.LocalScale);
+        rig.Host.Step(20);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void A_small_level_shrinks_the_board_with_it_and_destroying_it_clears_the_area()
+    {
+        using var rig = Custom("level small\naB\nlevel smaller\naB\n");
+        var level = rig.Load(1);
+        Assert.Equal(0.8f, rig.Board.Element.LocalScale.X, 5);
+        Assert.Equal(0.8f, level.Element.LocalScale.X, 5);
+        // Snapping still lands on the cells at the smaller scale.
+        rig.DragToSlot(rig.Pieces[1], 4, 4);
+        Assert.Equal(rig.SlotCentre(4, 4).X, PlayRig.RootOf(rig.Pieces[1]).X, 4);
+
+        rig.Area.DestroyLevelLayer();
+        rig.Host.Step();
+        Assert.True(level.Element.IsDestroyed);
+        Assert.Null(rig.Area.LevelLayer);
+        Assert.Null(rig.Area.TouchEvent!.LevelLayer);
+
+        var smaller = rig.Load(2);
+        Assert.Equal(0.64f, rig.Board.Element.LocalScale.X, 5);
+        Assert.Equal(0.64f, smaller.Element.LocalScale.X, 5);
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane.Tests;
+
+public class StageControllerTests
+{
+    private static LevelCatalog Catalog(int count, Func<int, LevelLayer?>? build = null, Action<int>? built = null) =>
+        new(Enumerable.Range(0, count).Select(i => new LevelInfo(i + 2, 100 + i, i == 0)).ToList(), index =>
+        {
+            built?.Invoke(index);
+            if (build != null) return build(index);
+            var element = new Element("Level" + (index + 1));
+            var layer = element.AddComponent<LevelLayer>();
+            layer.UsedBlocks = index + 2;
+            return layer;
+        });
+
+    [Theory]
+    [InlineData(0, null, 1, true)]
+    [InlineData(4, null, 1, false)]
+    [InlineData(4, 2, 3, false)]
+    [InlineData(4, 3, 4, true)]
+    [InlineData(4, 4, 5, true)]
+    public void Initialize_starts_one_past_the_saved_progress(int levels, int? stored, int current, bool isLast)
+    {
+        using var rig = new ServiceRig();
+        if (stored is int s) rig.Settings.SetInt("CLEARED_LAST_LEVEL", s);
+        var stage = rig.Add<StageController>();
+        stage.levelList = levels == 0 ? null : Catalog(levels);
+
+        rig.Run(stage, stage.Initialize());
+
+        Assert.NotNull(stage.levelList);
+        Assert.Equal(levels, stage.GetCount());
+        Assert.Equal(stored ?? 0, stage.SavedLevel);
+        Assert.Equal(current, stage.CurrentLevel);
+        Assert.Equal(isLast, stage.IsLastLevel);
+        Assert.Equal(levels > 0 ? 1 : 0, rig.Host.Log.Count(l => l == ":: Loaded level data."));
+        Assert.Equal(0, stage.CurrentBlockCount);
+        Assert.False(stage.IsLoadingLevel);
+    }
+
+    [Fact]
+    public void IsLastLevel_holds_only_on_the_last_level()
+    {
+        using var rig = new ServiceRig();
+        var stage = rig.Add<StageController>();
+        stage.levelList = Catalog(5);
+        var last = Enumerable.Range(1, 5).Where(level => { stage.CurrentLevel = level; return stage.IsLastLevel; });
+        Assert.Equal([5], last);
+    }
+
+    [Fact]
+    public void Saved_progress_only_rises_and_is_saved_at_once()
+    {
+        using var rig = new ServiceRig();
+        var stage = rig.Add<StageController>();
+        stage.SavedLevel = 7;
+        stage.SavedLevel = 5;
+        Assert.Equal(7, stage.SavedLevel);
+        stage.SavedLevel = 8;
+        Assert.Equal(8, stage.SavedLevel);
+        Assert.Equal(8, SettingsStore.Open(rig.Host.SettingsDir, null).GetInt("CLEARED_LAST_LEVEL", -1));
+    }
+
+    [Fact]
+    public void Numbers_come_from_the_catalogue_without_building_a_template()
+    {
+        using var rig = new ServiceRig();
+        var stage = rig.Add<StageController>();
+        var built = new List<int>();
+        stage.levelList = Catalog(3, built: built.Add);
+
+        Assert.Equal([2, 3, 4], new[] { 1, 2, 3 }.Select(stage.GetBlockCountByLevel));
+        Assert.Equal([100, 101, 102], new[] { 1, 2, 3 }.Select(stage.GetRelativeLevelByLevel));
+        Assert.Equal(0, stage.GetBlockCountByLevel(0));
+        Assert.Equal(0, stage.GetRelativeLevelByLevel(4));
+        Assert.Empty(built);
+
+        var template = stage.GetLevelObjByUniqueLevel(2);
+        Assert.NotNull(template);
+        Assert.Same(template, stage.GetLevelObjByUniqueLevel(2));
+        Assert.Null(stage.GetLevelObjByUniqueLevel(4));
+        Assert.Equal([1], built);
+    }
+
+    [Fact]
+    public void LoadLevel_puts_an_invisible_copy_over_the_play_area_and_runs_its_Init()
+    {
+        using var rig = new ServiceRig();
+        var canvas = Ui.Canvas(rig.Host.Loop.Scene, "Play");
+        var playArea = Ui.Node(canvas, "PlayArea", new Vector2(0, -100), new Vector2(1000, 1400));
+        var board = playArea.CreateChild("Board").AddComponent<GridBoard>();
+        var stage = rig.Add<StageController>();
+        stage.levelList = Catalog(3);
+        stage.playArea = playArea;
+        stage.gridLayer = board;
+        var template = stage.GetLevelObjByUniqueLevel(2)!;
+        // Level templates stretch over their parent; their own offsets are dropped on loading.
+        template.Element.SetAnchors(Vector2.Zero, Vector2.One);
+        template.Element.AnchoredPosition = new Vector2(40, 60);
+        template.Element.SizeDelta = new Vector2(300, 300);
+
+        long frames = rig.Run(stage, stage.LoadLevel(2));
+
+        // One frame after the look-up, one after the copy, one after placing it, then the level's own Init.
+        Assert.True(frames > 3, $"took {frames} frames");
+        var copy = Assert.Single(playArea.Children, c => c.Name == "Level2");
+        Assert.NotSame(template.Element, copy);
+        Assert.NotNull(copy.GetComponent<LevelLayer>());
+        Assert.Equal(Vector2.Zero, copy.OffsetMin);
+        Assert.Equal(Vector2.Zero, copy.OffsetMax);
+        Assert.Equal(playArea.Rect.Size, copy.Rect.Size);
+        // A level without pieces never scales itself in: the copy stays as the loader left it.
+        Assert.Equal(Vector3.Zero, copy.LocalScale);
+        Assert.Equal(3, stage.CurrentBlockCount);
+        Assert.Null(template.Element.Scene);
+        Assert.Equal(new Vector2(40, 60), template.Element.AnchoredPosition);
+        Assert.Equal(Vector3.One, template.Element.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(2)]
+    public void LoadLevel_without_a_template_logs_and_loads_nothing(int level)
+    {
+        using var rig = new ServiceRig();
+        var playArea = Ui.Canvas(rig.Host.Loop.Scene, "PlayArea");
+        var stage = rig.Add<StageController>();
+        stage.levelList = Catalog(3, build: index => index == 1 ? null : new Element("L").AddComponent<LevelLayer>());
+        stage.playArea = playArea;
+        stage.gridLayer = playArea.AddComponent<GridBoard>();
+
+        rig.Run(stage, stage.LoadLevel(level));
+
+        string rule = new('=', 69);
+        Assert.Equal([rule, $"Could not found level object ::: Level: {level}.", rule], rig.Host.Log.TakeLast(3));
+        Assert.Empty(playArea.Children);
+        Assert.Empty(rig.Host.FindAll<LevelLayer>());
+    }
+
+    [Fact]
+    public void ProcessReset_clears_progress_before_the_notice_is_answered()
+    {
+        using var rig = new ServiceRig();
+        rig.Add<LocaleController>();
+        var stage = rig.Add<StageController>();
+        var hints = rig.Add<HintController>();
+        var main = rig.AddMainWithMessages();
+        stage.SavedLevel = 6;
+        stage.CurrentLevel = 4;
+        hints.HintCount = 5;
+
+        stage.ProcessReset();
+
+        Assert.Equal(0, stage.SavedLevel);
+        Assert.Equal(0, SettingsStore.Open(rig.Host.SettingsDir, null).GetInt("CLEARED_LAST_LEVEL", -1));
+        Assert.Equal(4, stage.CurrentLevel);
+        Assert.Equal(5, hints.HintCount);
+        var box = Assert.Single(rig.Boxes);
+        Assert.Equal(MESSAGETYPE.YES, box.MessageType);
+        Assert.False(box.IsAllowForceClose);
+        Assert.Equal(LocaleController.Instance!.GetString("msg_reset_done", true), box.messageText!.Content);
+        Assert.NotEqual("", box.messageText.Content);
+        Assert.True(main.IsShowingMessage);
+    }
+}

@@ -1,0 +1,76 @@
+using Kelvane.Engine;
+using Kelvane.Hosting;
+
+namespace Kelvane.Tests;
+
+/// <summary>A whole game on the headless host, with the frame of every log line kept.</summary>
+public sealed class TestGame : IDisposable
+{
+    private readonly List<(long frame, string line)> timeline = new();
+    private readonly string? ownedDir;
+
+    public TestGame(string language = "en", string? settingsDir = null, int seed = 7, bool debug = false,
+        IRewardedVideoService? rewardedVideo = null, string? levelFile = null)
+    {
+        if (settingsDir == null)
+        {
+            settingsDir = Path.Combine(Path.GetTempPath(), "kelvane-test-" + Guid.NewGuid().ToString("N"));
+            ownedDir = settingsDir;
+        }
+        Host = GameHost.StartHeadless(new HostOptions
+        {
+            Seed = seed, Language = language, SettingsDir = settingsDir, DebugMode = debug,
+            RewardedVideo = rewardedVideo, LevelFile = levelFile,
+        });
+        Host.Loop.Log.LineWritten += line => timeline.Add((Host.Frame, line));
+    }
+
+    public GameHost Host { get; }
+
+    public MainController Main => MainController.Instance ?? throw new InvalidOperationException("no controller");
+
+    /// <summary>The frame in which the first line equal to <paramref name="line"/> was written; -1 when none.</summary>
+    public long FrameOf(string line)
+    {
+        foreach (var (frame, text) in timeline)
+            if (text == line) return frame;
+        return -1;
+    }
+
+    public IReadOnlyList<(long frame, string line)> Timeline => timeline;
+
+    /// <summary>Steps until the main menu is current and the overlays are up.</summary>
+    public void RunToMainMenu()
+    {
+        Assert.True(Host.StepUntil(() => FrameOf("::: System will move to MAINMENU.") >= 0, 20), "the game never reached the main menu");
+        Host.Step(2);
+        Assert.Equal(CANVASTYPE.MAINMENU, Main.CurrentCanvas);
+    }
+
+    /// <summary>The newest message box on screen, or null.</summary>
+    public MessageFrame? TopBox()
+    {
+        var panel = Host.Find<MessagePanel>();
+        if (panel == null) return null;
+        for (int i = panel.Frames.Count - 1; i >= 0; i--)
+            if (panel.Frames[i].IsShowing) return panel.Frames[i];
+        return null;
+    }
+
+    /// <summary>Taps the named button of the top box and lets its slide finish.</summary>
+    public void PressBoxButton(string name)
+    {
+        var box = TopBox() ?? throw new InvalidOperationException("no box is shown");
+        var button = box.Element.FindChild(name) ?? throw new InvalidOperationException("no button " + name);
+        Host.Step(20); // let the box finish sliding in
+        Host.Tap(button);
+        Host.Step(20);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownedDir != null)
+            try { Directory.Delete(ownedDir, true); } catch (IOException) { }
+    }
+}
