@@ -28,14 +28,13 @@ public static class LevelLoader
     /// <summary>The catalogue of every level file in a data folder, in file-name order; refused files are logged and left out.</summary>
     public static LevelCatalog LoadCatalog(GameLoop loop, string folder = Folder)
     {
-        var entries = new List<LevelEntry>();
+        var levels = new LevelSet.Builder();
         foreach (var path in loop.Assets.ListFiles(folder, "*.txt"))
         {
             var text = loop.Assets.LoadText(path);
-            if (text == null) continue;
-            TryAdd(path, text, entries, loop.Log);
+            if (text != null) TryAdd(path, text, levels, loop.Log);
         }
-        return FromEntries(entries);
+        return FromEntries(levels.ToSet());
     }
 
     /// <summary>The catalogue of one level file anywhere on disk; a refused or unreadable file gives an empty catalogue and a log line.</summary>
@@ -51,73 +50,89 @@ public static class LevelLoader
             log.Write($"Level file {path} could not be read ({e.Message}).");
             return LevelCatalog.Empty;
         }
-        var entries = new List<LevelEntry>();
-        TryAdd(path, text, entries, log);
-        return FromEntries(entries);
+        var levels = new LevelSet.Builder();
+        TryAdd(path, text, levels, log);
+        return FromEntries(levels.ToSet());
     }
 
-    private static void TryAdd(string name, string text, List<LevelEntry> into, DebugLog log)
+    private static void TryAdd(string name, string text, LevelSet.Builder into, DebugLog log)
     {
+        into.BeginFile(name);
         try
         {
-            into.AddRange(ParseText(name, text));
+            Parse(name, text, into);
         }
         catch (LevelFormatException e)
         {
+            into.DropFile();
             log.Write($"Level file refused, none of its levels loaded: {e.Message}");
         }
     }
 
+    /// <summary>A catalogue of these levels, in order; each level's template is built when first asked for.</summary>
     public static LevelCatalog FromEntries(IReadOnlyList<LevelEntry> entries)
     {
-        var list = entries.ToArray();
-        var infos = new LevelInfo[list.Length];
-        for (int i = 0; i < list.Length; i++) infos[i] = list[i].Info;
-        return new LevelCatalog(infos, i => LevelTemplates.Build(list[i], i + 1));
+        var infos = entries is LevelSet set ? set.Infos : entries.Select(e => e.Info).ToArray();
+        return new LevelCatalog(infos, i => LevelTemplates.Build(entries[i], i + 1));
     }
 
     /// <summary>Reads and checks one file's levels; the first fault throws, naming the file and line.</summary>
-    public static IReadOnlyList<LevelEntry> ParseText(string fileName, string text)
+    public static LevelSet ParseText(string fileName, string text)
     {
-        var levels = new List<LevelEntry>();
-        Draft? draft = null;
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        var levels = new LevelSet.Builder();
+        levels.BeginFile(fileName);
+        Parse(fileName, text, levels);
+        return levels.ToSet();
+    }
+
+    private static void Parse(string fileName, string text, LevelSet.Builder levels)
+    {
+        int before = levels.Count;
+        // One draft serves every level of the file, so a long file costs little more than its entries.
+        var draft = new Draft(fileName, levels);
+        bool open = false;
+        int number = 0;
+        foreach (var raw in text.AsSpan().EnumerateLines())
         {
-            int number = i + 1;
-            var line = lines[i].Trim();
+            number++;
+            var line = raw.Trim();
             if (line.Length == 0)
             {
-                draft?.EndShape(number);
+                if (open) draft.EndShape(number);
                 continue;
             }
             if (line[0] == '#') continue;
 
-            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            switch (words[0])
+            int gap = line.IndexOfAny(' ', '\t');
+            var first = gap < 0 ? line : line[..gap];
+            if (first.SequenceEqual(WordLevel))
             {
-                case WordLevel:
-                    if (draft != null) levels.Add(draft.Finish(levels.Count + 1));
-                    draft = new Draft(fileName, number);
-                    for (int w = 1; w < words.Length; w++) draft.SetFlag(words[w], number);
-                    continue;
-                case WordRelative:
-                case WordBlocks:
-                    if (draft == null) throw new LevelFormatException(fileName, number, $"'{words[0]}' comes before the first 'level'");
-                    draft.SetNumber(words, number);
-                    continue;
+                if (open) draft.Finish();
+                draft.Begin(number);
+                open = true;
+                if (gap >= 0)
+                    foreach (var flag in Words(line)[1..]) draft.SetFlag(flag, number);
+                continue;
             }
-            if (!IsShapeRow(line)) throw new LevelFormatException(fileName, number, $"unknown word '{words[0]}'");
-            if (draft == null) throw new LevelFormatException(fileName, number, "a shape row comes before the first 'level'");
+            if (first.SequenceEqual(WordRelative) || first.SequenceEqual(WordBlocks))
+            {
+                if (!open) throw new LevelFormatException(fileName, number, $"'{first}' comes before the first 'level'");
+                draft.SetNumber(Words(line), number);
+                continue;
+            }
+            if (!IsShapeRow(line)) throw new LevelFormatException(fileName, number, $"unknown word '{first}'");
+            if (!open) throw new LevelFormatException(fileName, number, "a shape row comes before the first 'level'");
             draft.AddRow(line, number);
         }
-        if (draft != null) levels.Add(draft.Finish(levels.Count + 1));
-        if (levels.Count == 0) throw new LevelFormatException(fileName, 1, "the file holds no level");
-        return levels;
+        if (open) draft.Finish();
+        if (levels.Count == before) throw new LevelFormatException(fileName, 1, "the file holds no level");
     }
 
+    private static string[] Words(ReadOnlySpan<char> line) =>
+        line.ToString().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+
     // Letters and dots only; a run of two or more lower-case letters alone reads as a misspelt word.
-    private static bool IsShapeRow(string line)
+    private static bool IsShapeRow(ReadOnlySpan<char> line)
     {
         int lower = 0;
         bool other = false;
@@ -130,20 +145,33 @@ public static class LevelLoader
         return other || lower == 1;
     }
 
-    /// <summary>A level being read: its words so far and its shape rows with their line numbers.</summary>
+    private static char Letter(int piece) => (char)('A' + piece);
+
+    /// <summary>The level being read: its words so far and its shape rows with their line numbers.</summary>
     private sealed class Draft
     {
         private readonly string file;
-        private readonly int line;
-        private readonly List<(string Row, int Line)> rows = new();
+        private readonly LevelSet.Builder levels;
+        private readonly ShapeGrid grid = new();
+        private char[] rowChars = new char[64];
+        private readonly List<int> rowLines = new();
+        private int line, rowWidth, shapeEndLine;
         private bool tutorial, small, smaller;
         private int? relative, blocks;
-        private int shapeEndLine;
 
-        public Draft(string file, int line)
+        public Draft(string file, LevelSet.Builder levels)
         {
             this.file = file;
-            this.line = line;
+            this.levels = levels;
+        }
+
+        public void Begin(int at)
+        {
+            line = at;
+            rowLines.Clear();
+            rowWidth = shapeEndLine = 0;
+            tutorial = small = smaller = false;
+            relative = blocks = null;
         }
 
         private LevelFormatException Fault(int at, string problem) => new(file, at, problem);
@@ -180,102 +208,81 @@ public static class LevelLoader
 
         public void EndShape(int at)
         {
-            if (rows.Count > 0 && shapeEndLine == 0) shapeEndLine = at;
+            if (rowLines.Count > 0 && shapeEndLine == 0) shapeEndLine = at;
         }
 
-        public void AddRow(string row, int at)
+        public void AddRow(ReadOnlySpan<char> row, int at)
         {
             if (shapeEndLine != 0)
                 throw Fault(at, $"the shape goes on after a break at line {shapeEndLine} (a level's shape rows follow each other)");
-            if (rows.Count > 0 && row.Length != rows[0].Row.Length)
-                throw Fault(at, $"ragged shape: this row is {row.Length} wide and the first row {rows[0].Row.Length}");
-            rows.Add((row, at));
+            if (rowLines.Count == 0) rowWidth = row.Length;
+            else if (row.Length != rowWidth)
+                throw Fault(at, $"ragged shape: this row is {row.Length} wide and the first row {rowWidth}");
+            int start = rowLines.Count * rowWidth;
+            if (rowChars.Length < start + rowWidth) Array.Resize(ref rowChars, Math.Max(rowChars.Length * 2, start + rowWidth));
+            row.CopyTo(rowChars.AsSpan(start));
+            rowLines.Add(at);
         }
 
-        public LevelEntry Finish(int number)
+        /// <summary>Checks the level and adds it; its default relative number is its place in the catalogue.</summary>
+        public void Finish()
         {
-            if (rows.Count == 0) throw Fault(line, "the level has no shape");
-            var cropped = Crop();
-            if (cropped.Count == 0) throw Fault(line, "empty shape: it has no cells");
-            var shape = LevelShape.FromRows(cropped.Select(r => r.Row).ToList());
-            CheckShape(shape, cropped);
-            int pieces = shape.Pieces.Count;
+            int number = levels.Count + 1;
+            if (rowLines.Count == 0) throw Fault(line, "the level has no shape");
+            if (!grid.Load(rowChars, rowWidth, rowLines)) throw Fault(line, "empty shape: it has no cells");
+            int pieces = CheckShape();
             if (blocks > pieces) throw Fault(line, $"'blocks' is {blocks}, more than the level's {pieces} pieces");
             var info = new LevelInfo(blocks ?? pieces, relative ?? number, tutorial);
-            return new LevelEntry(info, small, smaller, string.Join('\n', cropped.Select(r => r.Row)), file, line);
+            levels.Add(info, small, smaller, grid.ShapeText(), line);
         }
 
-        // Drops the empty rows and columns around the cells.
-        private List<(string Row, int Line)> Crop()
+        // The faults of a shape, in the order a level's author would look for them; the number of pieces.
+        private int CheckShape()
         {
-            int top = rows.FindIndex(r => HasCell(r.Row)), bottom = rows.FindLastIndex(r => HasCell(r.Row));
-            if (top < 0) return new List<(string Row, int Line)>();
-            int width = rows[0].Row.Length, left = width, right = -1;
-            foreach (var (row, _) in rows)
-                for (int c = 0; c < width; c++)
-                    if (row[c] != '.')
-                    {
-                        left = Math.Min(left, c);
-                        right = Math.Max(right, c);
-                    }
-            var result = new List<(string Row, int Line)>();
-            for (int r = top; r <= bottom; r++) result.Add((rows[r].Row.Substring(left, right - left + 1), rows[r].Line));
-            return result;
-        }
-
-        private static bool HasCell(string row)
-        {
-            foreach (char ch in row)
-                if (ch != '.') return true;
-            return false;
-        }
-
-        private void CheckShape(LevelShape shape, List<(string Row, int Line)> cropped)
-        {
-            int lineOfRow(int r) => cropped[r].Line;
-
-            (int Col, int Row)? firstMaster = null;
-            for (int r = 0; r < cropped.Count; r++)
-                for (int c = 0; c < cropped[r].Row.Length; c++)
+            int firstMasterRow = -1;
+            for (int r = 0; r < grid.Height; r++)
+                for (int c = 0; c < grid.Width; c++)
                 {
-                    if (!char.IsAsciiLetterLower(cropped[r].Row[c])) continue;
-                    if (firstMaster != null)
-                        throw Fault(lineOfRow(r), $"two master cells: a second lower-case letter at column {c + 1} (the first is on line {lineOfRow(firstMaster.Value.Row)})");
-                    firstMaster = (c, r);
+                    if (!char.IsAsciiLetterLower(grid[c, r])) continue;
+                    if (firstMasterRow >= 0)
+                        throw Fault(grid.LineOf(r), $"two master cells: a second lower-case letter at column {c + 1} (the first is on line {grid.LineOf(firstMasterRow)})");
+                    firstMasterRow = r;
                 }
 
-            int count = shape.Pieces.Count;
+            int count = grid.PieceCount;
             for (int p = 0; p < count; p++)
-                if (shape.Pieces[p].Count == 0)
+                if (grid.FirstCell(p) < 0)
                     throw Fault(line, $"piece {Letter(p)} is missing: letters name the pieces in order from A, and this level uses {Letter(count - 1)}");
             if (count > PiecePalette.Count)
                 throw Fault(line, $"{count} pieces, more than the palette's {PiecePalette.Count} colours");
-            int spawns = tutorial ? PlayAreaLayout.TutorialSpawnCount : PlayAreaLayout.SpawnPoints.Length;
+            int spawns = tutorial ? PlayAreaLayout.TutorialSpawnCount : PlayAreaLayout.SpawnCount;
             if (count > spawns)
                 throw Fault(line, $"{count} pieces, more than the {spawns} spawn cells of the board" +
                                   (tutorial ? $" in row {LevelLayer.TutorialSpawnRow}, where a tutorial level's pieces appear" : ""));
-            if (shape.Width > PlayAreaLayout.BoardColumns || shape.Height > PlayAreaLayout.BoardRows)
-                throw Fault(line, $"the shape is {shape.Width} x {shape.Height} cells, larger than the board's {PlayAreaLayout.BoardColumns} x {PlayAreaLayout.BoardRows}");
+            if (grid.Width > PlayAreaLayout.BoardColumns || grid.Height > PlayAreaLayout.BoardRows)
+                throw Fault(line, $"the shape is {grid.Width} x {grid.Height} cells, larger than the board's {PlayAreaLayout.BoardColumns} x {PlayAreaLayout.BoardRows}");
 
+            var reach = PlayAreaLayout.SpawnReach;
             for (int p = 0; p < count; p++)
             {
-                var cells = shape.Pieces[p];
-                var cut = FirstDetached(cells);
-                if (cut != null)
-                    throw Fault(lineOfRow(cut.Value.Row), $"the cells of piece {Letter(p)} do not touch: the one at column {cut.Value.Col + 1} is cut off from the piece's first cell");
-                var hole = FirstHole(cells);
-                if (hole != null)
-                    throw Fault(lineOfRow(hole.Value.Row), $"piece {Letter(p)} encloses a hole at column {hole.Value.Col + 1} (a piece must be solid)");
-                var (root, reach) = (cells[0], PlayAreaLayout.SpawnReach);
-                foreach (var (c, r) in cells)
+                int cut = grid.FirstDetached(p);
+                if (cut >= 0)
+                    throw Fault(grid.LineOf(cut / grid.Width), $"the cells of piece {Letter(p)} do not touch: the one at column {cut % grid.Width + 1} is cut off from the piece's first cell");
+                int hole = grid.HasHole(p) ? grid.FirstHole(p) : -1;
+                if (hole >= 0)
+                    throw Fault(grid.LineOf(hole / grid.Width), $"piece {Letter(p)} encloses a hole at column {hole % grid.Width + 1} (a piece must be solid)");
+                int root = grid.FirstCell(p), rootCol = root % grid.Width, rootRow = root / grid.Width;
+                for (int i = root; i < grid.Width * grid.Height; i++)
                 {
-                    int dc = c - root.Col, dr = r - root.Row;
+                    if (grid.PieceAt(i) != p) continue;
+                    int c = i % grid.Width, r = i / grid.Width, dc = c - rootCol, dr = r - rootRow;
                     if (dc < -reach.Left || dc > reach.Right || dr > reach.Down)
-                        throw Fault(lineOfRow(r),
+                        throw Fault(grid.LineOf(r),
                             $"piece {Letter(p)} is too large to be scattered: the cell at column {c + 1} lies {Describe(dc, dr)} its first cell, " +
                             $"and a piece may reach {reach.Left} left, {reach.Right} right and {reach.Down} down");
                 }
             }
+            return count;
         }
 
         private static string Describe(int dc, int dr)
@@ -284,51 +291,182 @@ public static class LevelLoader
             if (dc < 0) parts.Add($"{-dc} left");
             if (dc > 0) parts.Add($"{dc} right");
             if (dr > 0) parts.Add($"{dr} down");
-            return (parts.Count == 0 ? "at" : string.Join(" and ", parts) + " of");
+            return parts.Count == 0 ? "at" : string.Join(" and ", parts) + " of";
         }
     }
 
-    private static char Letter(int piece) => (char)('A' + piece);
-
-    // The first cell (in reading order) that the piece's first cell cannot reach through side neighbours.
-    private static (int Col, int Row)? FirstDetached(List<(int Col, int Row)> cells)
+    /// <summary>
+    /// A level's shape cropped to its cells, as one array in reading order, with the file line of each
+    /// row. Its buffers are kept from level to level.
+    /// </summary>
+    private sealed class ShapeGrid
     {
-        var set = new HashSet<(int, int)>(cells);
-        var seen = new HashSet<(int, int)> { cells[0] };
-        var queue = new Queue<(int Col, int Row)>();
-        queue.Enqueue(cells[0]);
-        while (queue.Count > 0)
-        {
-            var (c, r) = queue.Dequeue();
-            foreach (var n in new[] { (c + 1, r), (c - 1, r), (c, r + 1), (c, r - 1) })
-                if (set.Contains(n) && seen.Add(n)) queue.Enqueue(n);
-        }
-        foreach (var cell in cells)
-            if (!seen.Contains(cell)) return cell;
-        return null;
-    }
+        private char[] cells = new char[64];
+        private int[] lines = new int[16];
+        private readonly int[] firstCell = new int[26];
+        private readonly int[] cellCount = new int[26];
+        // Flood fills mark squares with a number never used before, so no buffer needs clearing.
+        private int[] reached = new int[64], outside = new int[64], stack = new int[64];
+        private int stamp;
 
-    // An empty square inside the piece's bounds that cannot reach the outside through side neighbours.
-    private static (int Col, int Row)? FirstHole(List<(int Col, int Row)> cells)
-    {
-        int minC = cells.Min(x => x.Col) - 1, maxC = cells.Max(x => x.Col) + 1;
-        int minR = cells.Min(x => x.Row) - 1, maxR = cells.Max(x => x.Row) + 1;
-        var set = new HashSet<(int, int)>(cells);
-        var outside = new HashSet<(int, int)> { (minC, minR) };
-        var queue = new Queue<(int Col, int Row)>();
-        queue.Enqueue((minC, minR));
-        while (queue.Count > 0)
+        public int Width { get; private set; }
+
+        public int Height { get; private set; }
+
+        public int PieceCount { get; private set; }
+
+        public char this[int col, int row] => cells[row * Width + col];
+
+        public int LineOf(int row) => lines[row];
+
+        public int PieceAt(int index) => LevelShape.PieceOf(cells[index]);
+
+        public int FirstCell(int piece) => firstCell[piece];
+
+        /// <summary>Takes the rows without the empty rows and columns around the cells; false when there is no cell.</summary>
+        public bool Load(char[] rows, int width, List<int> rowLines)
         {
-            var (c, r) = queue.Dequeue();
-            foreach (var n in new[] { (c + 1, r), (c - 1, r), (c, r + 1), (c, r - 1) })
+            int top = -1, bottom = -1, left = width, right = -1;
+            for (int r = 0; r < rowLines.Count; r++)
+                for (int c = 0; c < width; c++)
+                {
+                    if (rows[r * width + c] == '.') continue;
+                    if (top < 0) top = r;
+                    bottom = r;
+                    left = Math.Min(left, c);
+                    right = Math.Max(right, c);
+                }
+            if (top < 0) return false;
+            Width = right - left + 1;
+            Height = bottom - top + 1;
+            int size = Width * Height, padded = (Width + 2) * (Height + 2);
+            if (cells.Length < size) cells = new char[size];
+            if (lines.Length < Height) lines = new int[Height];
+            if (reached.Length < size) reached = new int[size];
+            if (outside.Length < padded) outside = new int[padded];
+            if (stack.Length < padded) stack = new int[padded];
+            for (int r = 0; r < Height; r++)
             {
-                if (n.Item1 < minC || n.Item1 > maxC || n.Item2 < minR || n.Item2 > maxR) continue;
-                if (!set.Contains(n) && outside.Add(n)) queue.Enqueue(n);
+                rows.AsSpan((top + r) * width + left, Width).CopyTo(cells.AsSpan(r * Width));
+                lines[r] = rowLines[top + r];
+            }
+            Array.Fill(firstCell, -1);
+            Array.Clear(cellCount);
+            PieceCount = 0;
+            for (int i = 0; i < size; i++)
+            {
+                int p = PieceAt(i);
+                if (p < 0) continue;
+                if (firstCell[p] < 0) firstCell[p] = i;
+                cellCount[p]++;
+                PieceCount = Math.Max(PieceCount, p + 1);
+            }
+            int corners = (Width + 1) * (Height + 1);
+            if (cornerMark.Length < corners) cornerMark = new int[corners];
+            if (rowEdgeMark.Length < Width * (Height + 1)) rowEdgeMark = new int[Width * (Height + 1)];
+            if (columnEdgeMark.Length < (Width + 1) * Height) columnEdgeMark = new int[(Width + 1) * Height];
+            return true;
+        }
+
+        private char[] text = new char[64];
+
+        /// <summary>The rows joined by new lines, valid until the next load.</summary>
+        public ReadOnlySpan<char> ShapeText()
+        {
+            int length = Height * (Width + 1) - 1;
+            if (text.Length < length) text = new char[length];
+            for (int r = 0; r < Height; r++)
+            {
+                if (r > 0) text[r * (Width + 1) - 1] = '\n';
+                cells.AsSpan(r * Width, Width).CopyTo(text.AsSpan(r * (Width + 1)));
+            }
+            return text.AsSpan(0, length);
+        }
+
+        /// <summary>The first cell of the piece, in reading order, that its first cell cannot reach through side neighbours; -1 when none.</summary>
+        public int FirstDetached(int piece)
+        {
+            int mark = ++stamp, top = 0, size = Width * Height, found = 1;
+            reached[firstCell[piece]] = mark;
+            stack[top++] = firstCell[piece];
+            while (top > 0)
+            {
+                int i = stack[--top], c = i % Width, r = i / Width;
+                if (c > 0) Visit(i - 1);
+                if (c < Width - 1) Visit(i + 1);
+                if (r > 0) Visit(i - Width);
+                if (r < Height - 1) Visit(i + Width);
+            }
+            if (found == cellCount[piece]) return -1;
+            for (int i = 0; i < size; i++)
+                if (reached[i] != mark && PieceAt(i) == piece) return i;
+            return -1;
+
+            void Visit(int n)
+            {
+                if (reached[n] == mark || PieceAt(n) != piece) return;
+                reached[n] = mark;
+                stack[top++] = n;
+                found++;
             }
         }
-        for (int r = minR; r <= maxR; r++)
-            for (int c = minC; c <= maxC; c++)
-                if (!set.Contains((c, r)) && !outside.Contains((c, r))) return (c, r);
-        return null;
+
+        private int[] cornerMark = new int[64], rowEdgeMark = new int[64], columnEdgeMark = new int[64];
+
+        /// <summary>
+        /// Whether a connected piece closes in a square, by its Euler number: the corners less the edges
+        /// plus the cells of its squares is 1 less the number of holes. It counts only the piece's cells.
+        /// </summary>
+        public bool HasHole(int piece)
+        {
+            int mark = ++stamp, corners = 0, edges = 0, size = Width * Height;
+            for (int i = firstCell[piece]; i < size; i++)
+            {
+                if (PieceAt(i) != piece) continue;
+                int c = i % Width, r = i / Width;
+                corners += Mark(cornerMark, r * (Width + 1) + c) + Mark(cornerMark, r * (Width + 1) + c + 1) +
+                           Mark(cornerMark, (r + 1) * (Width + 1) + c) + Mark(cornerMark, (r + 1) * (Width + 1) + c + 1);
+                edges += Mark(rowEdgeMark, r * Width + c) + Mark(rowEdgeMark, (r + 1) * Width + c) +
+                         Mark(columnEdgeMark, r * (Width + 1) + c) + Mark(columnEdgeMark, r * (Width + 1) + c + 1);
+            }
+            return corners - edges + cellCount[piece] != 1;
+
+            int Mark(int[] marks, int index)
+            {
+                if (marks[index] == mark) return 0;
+                marks[index] = mark;
+                return 1;
+            }
+        }
+
+        /// <summary>The first square (in reading order) that the piece closes in, cut off from the outside; -1 when none.</summary>
+        public int FirstHole(int piece)
+        {
+            // The whole shape with a margin of one square, flooded from a corner over what is not this piece.
+            int w = Width + 2, h = Height + 2, mark = ++stamp, top = 0;
+            outside[0] = mark;
+            stack[top++] = 0;
+            while (top > 0)
+            {
+                int i = stack[--top], c = i % w, r = i / w;
+                if (c > 0) Visit(i - 1);
+                if (c < w - 1) Visit(i + 1);
+                if (r > 0) Visit(i - w);
+                if (r < h - 1) Visit(i + w);
+            }
+            for (int r = 0; r < Height; r++)
+                for (int c = 0; c < Width; c++)
+                    if (outside[(r + 1) * w + c + 1] != mark && PieceAt(r * Width + c) != piece) return r * Width + c;
+            return -1;
+
+            void Visit(int n)
+            {
+                if (outside[n] == mark) return;
+                int c = n % w - 1, r = n / w - 1;
+                if (c >= 0 && c < Width && r >= 0 && r < Height && PieceAt(r * Width + c) == piece) return;
+                outside[n] = mark;
+                stack[top++] = n;
+            }
+        }
     }
 }

@@ -34,7 +34,7 @@ public sealed class LevelShape
         int count = 0;
         foreach (var row in rows)
             foreach (char ch in row)
-                if (char.IsAsciiLetter(ch)) count = Math.Max(count, char.ToUpperInvariant(ch) - 'A' + 1);
+                if (char.IsAsciiLetter(ch)) count = Math.Max(count, PieceOf(ch) + 1);
         var pieces = new List<(int Col, int Row)>[count];
         for (int i = 0; i < count; i++) pieces[i] = new List<(int Col, int Row)>();
         (int Col, int Row)? master = null;
@@ -43,12 +43,12 @@ public sealed class LevelShape
             {
                 char ch = rows[r][c];
                 if (!char.IsAsciiLetter(ch)) continue;
-                pieces[char.ToUpperInvariant(ch) - 'A'].Add((c, r));
+                pieces[PieceOf(ch)].Add((c, r));
                 if (char.IsAsciiLetterLower(ch)) master = (c, r);
             }
         return new LevelShape(width, height, pieces, master);
     }
 
     /// <summary>The piece a cell belongs to, or -1 for an empty cell.</summary>
-    public static int PieceOf(char ch) => char.IsAsciiLetter(ch) ? char.ToUpperInvariant(ch) - 'A' : -1;
+    public static int PieceOf(char ch) => char.IsAsciiLetter(ch) ? (ch | 0x20) - 'a' : -1;
 }

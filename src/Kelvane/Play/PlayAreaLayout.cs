@@ -32,19 +32,15 @@ public static class PlayAreaLayout
     private static readonly int[] spawnColumns = [1, 5, 9];
     private static readonly int[] spawnRows = [15, 11, 7, 3];
 
-    public static Vector2Int[] SpawnPoints
-    {
-        get
-        {
-            var points = new List<Vector2Int>();
-            foreach (int row in spawnRows)
-                foreach (int column in spawnColumns)
-                    points.Add(new Vector2Int(column, row));
-            return points.ToArray();
-        }
-    }
+    private static readonly Vector2Int[] spawnPoints =
+        spawnRows.SelectMany(row => spawnColumns.Select(column => new Vector2Int(column, row))).ToArray();
 
-    public static int TutorialSpawnCount => SpawnPoints.Count(p => p.Y == LevelLayer.TutorialSpawnRow);
+    /// <summary>The spawn slots (column, row), top row first; a new array each time.</summary>
+    public static Vector2Int[] SpawnPoints => (Vector2Int[])spawnPoints.Clone();
+
+    public static int SpawnCount => spawnPoints.Length;
+
+    public static readonly int TutorialSpawnCount = spawnPoints.Count(p => p.Y == LevelLayer.TutorialSpawnRow);
 
     /// <summary>
     /// Builds the play area under <paramref name="parent"/> (the play screen's panel, 1080 x 1920,

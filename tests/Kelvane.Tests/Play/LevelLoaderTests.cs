@@ -18,6 +18,7 @@ public class LevelLoaderTests
     [InlineData("level\nABCDEFGHI\n", 1, "more than the palette's 8 colours")]
     [InlineData("level\nAC\n", 1, "piece B is missing")]
     [InlineData("level\nAAA\nA.A\nAAA\n", 3, "encloses a hole")]
+    [InlineData("level\nAAA\nABA\nAA.\n", 3, "piece A encloses a hole at column 2")]
     [InlineData("level\nAAAA\n", 2, "too large to be scattered")]
     [InlineData("level\n.A\nAA\n.A\n.A\n", 5, "too large to be scattered")]
     [InlineData("level tutorial\nABCD\n", 1, "in row 7")]

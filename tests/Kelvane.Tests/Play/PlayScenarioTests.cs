@@ -86,6 +86,26 @@ public class PlayScenarioTests
         Assert.All(pieces, p => Assert.Equal(Color.White, p.Cells[0].CellImage!.Color));
     }
 
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        using var probe = new Kelvane.Engine.HeadlessHost();
+        for (int i = 1; i <= LevelLoader.LoadCatalog(probe.Loop).Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_clears_when_its_solution_is_rebuilt(int level)
+    {
+        using var rig = new PlayRig(seed: level);
+        rig.Load(level);
+        var (dx, dy) = rig.TopLeftShift();
+        rig.Rebuild(dx, dy);
+        Assert.Equal(1, rig.CountOf(Perfect));
+        Assert.Equal(level, rig.Stage.SavedLevel);
+    }
+
     [Fact]
     public void Input_stops_after_the_clear()
     {
@@ -191,8 +211,8 @@ public class PlayScenarioTests
         Assert.Equal(PieceMaterials.PieceDefault, a.Cells[0].CellImage!.Material!.Name);
         Assert.Equal(Vector2.Zero, rig.Area.TouchEvent.TouchDelta);
         Assert.Same(a.Element, a.Element.Parent!.Children[^1]);
-        Assert.Contains(rig.Host.Audio.Events, e => e.Clip?.Name == "game0");
-        Assert.Contains(rig.Host.Audio.Events, e => e.Clip?.Name == "game1");
+        Assert.Contains(rig.Host.Audio.Events, e => e.Clip == "game0");
+        Assert.Contains(rig.Host.Audio.Events, e => e.Clip == "game1");
     }
 
     [Fact]
