@@ -17,8 +17,9 @@ public static class Program
             case "engine":
                 EngineSuite.Run(quick, Console.Out);
                 return 0;
+            case "synth": SynthSuite.Run(quick, Console.Out); return 0;
             default:
-                Console.Error.WriteLine($"unknown suite '{args[0]}' (suites: engine)");
+                Console.Error.WriteLine($"unknown suite '{args[0]}' (suites: engine, synth, levellist, levels)");
                 return 2;
         }
     }

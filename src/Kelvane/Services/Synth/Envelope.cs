@@ -34,8 +34,6 @@ internal struct Adsr
     public static int Length(int gateSamples, double release, int sampleRate) =>
         gateSamples + (int)Math.Ceiling(release * sampleRate);
 
-    public readonly float Level => level;
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {

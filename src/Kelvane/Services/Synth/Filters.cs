@@ -49,10 +49,21 @@ internal struct DcBlocker
         return y;
     }
 
-    public static void Apply(Span<float> samples, int sampleRate)
+    public static void Apply(Span<float> samples, int sampleRate) => ApplyAndMeasure(samples, sampleRate);
+
+    /// <summary>Filters the samples and returns their peak afterwards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float ApplyAndMeasure(Span<float> samples, int sampleRate)
     {
         var dc = new DcBlocker(sampleRate);
-        for (int i = 0; i < samples.Length; i++) samples[i] = dc.Process(samples[i]);
+        float peak = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float y = dc.Process(samples[i]);
+            samples[i] = y;
+            peak = MathF.Max(peak, MathF.Abs(y));
+        }
+        return peak;
     }
 }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvane;
 
 /// <summary>
@@ -31,9 +33,13 @@ internal sealed class ElectricPiano : Instrument
 
     public ElectricPiano(float brightness) => this.brightness = brightness;
 
-    public override int Length(double frequency, int gateSamples, int sampleRate) =>
-        Math.Min(gateSamples, Samples(3.0 * KeyScale(frequency, 0.35) * 2.5, sampleRate)) + Samples(Release, sampleRate);
+    // The slow stage of the decay, middle C; higher notes fade sooner.
+    private const double Ring = 2.0;
 
+    public override int Length(double frequency, int gateSamples, int sampleRate) =>
+        Math.Min(gateSamples, Samples(Decay.Seconds(Ring * KeyScale(frequency, 0.35), 70), sampleRate)) + Samples(Release, sampleRate);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         var sine = Wavetable.Sine;
@@ -42,7 +48,7 @@ internal sealed class ElectricPiano : Instrument
         double keys = KeyScale(frequency, 0.35);
         float fast = 0.45f, slow = 0.55f;
         float fastK = Decay.Coefficient(0.22 * keys, sampleRate);
-        float slowK = Decay.Coefficient(2.0 * keys, sampleRate);
+        float slowK = Decay.Coefficient(Ring * keys, sampleRate);
         float index = brightness * (0.6f + velocity) * Wavetable.PhasePerRadian;
         float indexK = Decay.Coefficient(0.3, sampleRate);
         float indexFloor = 0.2f * Wavetable.PhasePerRadian;
@@ -78,6 +84,7 @@ internal sealed class Marimba : Instrument
     public override int Length(double frequency, int gateSamples, int sampleRate) =>
         Samples(Decay.Seconds(taus[0] * KeyScale(frequency, 0.5), 70), sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         var sine = Wavetable.Sine;
@@ -90,8 +97,9 @@ internal sealed class Marimba : Instrument
             uint phase = 0;
             // Harder strokes bring out the upper modes.
             float amp = levels[m] * (m == 0 ? 1f : 0.5f + velocity) * velocity;
-            float k = Decay.Coefficient(taus[m] * (m == 0 ? keys : 1), sampleRate);
-            int n = Math.Min(target.Length, Samples(Decay.Seconds(taus[m] * (m == 0 ? keys : 1), 70), sampleRate));
+            double tau = m == 0 ? taus[m] * keys : taus[m];
+            float k = Decay.Coefficient(tau, sampleRate);
+            int n = Math.Min(target.Length, Samples(Decay.Seconds(tau, 70), sampleRate));
             float attack = 0, attackStep = AttackStep(0.0015, sampleRate);
             for (int i = 0; i < n; i++)
             {
@@ -129,6 +137,7 @@ internal sealed class Pizzicato : Instrument
     public override int Length(double frequency, int gateSamples, int sampleRate) =>
         Math.Min(gateSamples + Samples(Damp, sampleRate), Samples(Decay.Seconds(tau * KeyScale(frequency, 0.3), 70), sampleRate));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         uint step = Wavetable.Step(frequency, sampleRate);
@@ -167,6 +176,7 @@ internal sealed class WarmPad : Instrument
 
     public override int Length(double frequency, int gateSamples, int sampleRate) => Adsr.Length(gateSamples, Release, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         double detune = Math.Pow(2, 7 / 1200.0);
@@ -202,6 +212,7 @@ internal sealed class Bell : Instrument
     public override int Length(double frequency, int gateSamples, int sampleRate) =>
         Math.Min(gateSamples + Samples(Release, sampleRate), Samples(Decay.Seconds(1.2 * KeyScale(frequency, 0.4), 70), sampleRate));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         var sine = Wavetable.Sine;
@@ -235,6 +246,7 @@ internal sealed class SoftLead : Instrument
 
     public override int Length(double frequency, int gateSamples, int sampleRate) => Adsr.Length(gateSamples, Release, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         var sine = Wavetable.Sine;
@@ -265,6 +277,7 @@ internal sealed class SoftBass : Instrument
 
     public override int Length(double frequency, int gateSamples, int sampleRate) => Adsr.Length(gateSamples, Release, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         uint step = Wavetable.Step(frequency, sampleRate), phase = 0;
@@ -282,6 +295,7 @@ internal sealed class Shaker : Instrument
 {
     public override int Length(double frequency, int gateSamples, int sampleRate) => Samples(0.16, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         var noise = new NoiseSource(seed);
@@ -302,6 +316,7 @@ internal sealed class WoodTick : Instrument
 {
     public override int Length(double frequency, int gateSamples, int sampleRate) => Samples(0.12, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         var sine = Wavetable.Sine;
@@ -326,6 +341,7 @@ internal sealed class SoftKick : Instrument
 {
     public override int Length(double frequency, int gateSamples, int sampleRate) => Samples(0.5, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         var sine = Wavetable.Sine;
@@ -354,6 +370,7 @@ internal sealed class Brass : Instrument
 
     public override int Length(double frequency, int gateSamples, int sampleRate) => Adsr.Length(gateSamples, Release, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> target, double frequency, int gateSamples, float velocity, int sampleRate, uint seed)
     {
         var saw = Wavetable.Saw(frequency * 1.01, sampleRate);

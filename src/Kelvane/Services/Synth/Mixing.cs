@@ -31,12 +31,8 @@ internal static class Mixing
         return x < 0 ? -bent : bent;
     }
 
-    public static void SoftClip(Span<float> samples)
-    {
-        for (int i = 0; i < samples.Length; i++) samples[i] = SoftClip(samples[i]);
-    }
-
     /// <summary><paramref name="target"/> += <paramref name="source"/> * <paramref name="gain"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddScaled(ReadOnlySpan<float> source, Span<float> target, float gain)
     {
         int n = Math.Min(source.Length, target.Length);
@@ -54,11 +50,13 @@ internal static class Mixing
         for (; i < n; i++) target[i] += source[i] * gain;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(Span<float> samples, float gain)
     {
         for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> samples)
     {
         float peak = 0;
@@ -66,6 +64,7 @@ internal static class Mixing
         return peak;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Rms(ReadOnlySpan<float> samples)
     {
         if (samples.IsEmpty) return 0;
@@ -84,6 +83,7 @@ internal static class Mixing
     /// <summary>
     /// Raised-cosine fades over the first and last samples, so a clip starts and ends at exactly 0.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEdges(Span<float> samples, int sampleRate, double fadeIn, double fadeOut)
     {
         int n = samples.Length;
@@ -97,20 +97,52 @@ internal static class Mixing
     private static float Ramp(int i, int length) => (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / length));
 
     /// <summary>
-    /// Smooths the loud passages: the gain follows an envelope of the level (fast attack, slow release)
-    /// and pulls anything over <paramref name="threshold"/> down by <paramref name="ratio"/>.
+    /// Scales the samples by <paramref name="inputGain"/> and soft-clips them; returns their RMS afterwards.
     /// </summary>
-    public static void Compress(Span<float> samples, int sampleRate, float threshold, float ratio)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double ScaleAndClip(Span<float> samples, float inputGain)
     {
-        float attack = Decay.Coefficient(0.01, sampleRate);
-        float release = Decay.Coefficient(0.25, sampleRate);
-        float env = 0;
-        float exponent = 1f - 1f / ratio;
+        double sum = 0;
         for (int i = 0; i < samples.Length; i++)
         {
-            float a = MathF.Abs(samples[i]);
-            env = a > env ? a + (env - a) * attack : a + (env - a) * release;
-            if (env > threshold) samples[i] *= MathF.Pow(threshold / env, exponent);
+            float y = SoftClip(samples[i] * inputGain);
+            samples[i] = y;
+            sum += (double)y * y;
+        }
+        return samples.IsEmpty ? 0 : Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>
+    /// Scales the samples by <paramref name="inputGain"/> and smooths the loud passages: the gain follows
+    /// an envelope of the level (fast attack, slow release) and pulls anything over
+    /// <paramref name="threshold"/> down by <paramref name="ratio"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Compress(Span<float> samples, int sampleRate, float inputGain, float threshold, float ratio)
+    {
+        const int block = 16;
+        float attack = Decay.Coefficient(0.01, sampleRate);
+        float release = Decay.Coefficient(0.25, sampleRate);
+        float env = 0, gain = 1;
+        float exponent = 1f - 1f / ratio;
+        for (int start = 0; start < samples.Length; start += block)
+        {
+            int end = Math.Min(start + block, samples.Length);
+            for (int i = start; i < end; i++)
+            {
+                samples[i] *= inputGain;
+                float a = MathF.Abs(samples[i]);
+                env = a > env ? a + (env - a) * attack : a + (env - a) * release;
+            }
+            // The gain moves once a block, in a straight line to its new value: smooth and cheap.
+            float next = env > threshold ? MathF.Pow(threshold / env, exponent) : 1f;
+            float step = (next - gain) / (end - start);
+            for (int i = start; i < end; i++)
+            {
+                gain += step;
+                samples[i] *= gain;
+            }
+            gain = next;
         }
     }
 }

@@ -91,9 +91,9 @@ internal static class MusicTracks
         [
             new Part("melody", new Marimba(), Score.Parse(name + " melody", melody, bar), 1f, 0.25f),
             new Part("chords", new Pizzicato(0.22), Score.Parse(name + " chords", chords, bar), 0.3f, 0.2f, 0.5f),
-            new Part("bass", new Pizzicato(0.4), Score.Parse(name + " bass", bass, bar), 0.55f, 0.05f, 0.8f),
-            new Part("shaker", new Shaker(), Score.Parse(name + " shaker", shaker, bar), 0.1f, 0.05f),
-            new Part("wood", new WoodTick(), Score.Parse(name + " wood", wood, bar), 0.12f, 0.1f),
+            new Part("bass", new Pizzicato(0.4), Score.Parse(name + " bass", bass, bar), 0.42f, 0.05f, 0.8f),
+            new Part("shaker", new Shaker(), Score.Parse(name + " shaker", shaker, bar), 0.45f, 0.05f),
+            new Part("wood", new WoodTick(), Score.Parse(name + " wood", wood, bar), 0.5f, 0.1f),
         ])
         {
             ReverbSeconds = 1.6,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvane;
 
 /// <summary>
@@ -57,16 +59,16 @@ internal static class SoundEffects
     }
 
     /// <summary>
-    /// A quick square-wave zip from 330 to 1320 Hz, then "ta-da": a short D5 and a held A5 over D6 with
-    /// vibrato.
+    /// A quick square-wave zip that swells as it rises from 330 to 1320 Hz, then "ta-da" in soft brass: a
+    /// short D5 and a held A5 over D6.
     /// </summary>
     private static float[] GameStart(int rate)
     {
         var b = new Buffer(0.38, rate);
-        b.Tone(0, Wavetable.Square(1320, rate), 330, 1320, 0.1, 0.003, 0.05, 0.3f);
-        b.Play(0.1, new Brass(), 587.33, 0.05, 0.7f, 1);
-        b.Play(0.17, new Brass(), 880.0, 0.12, 0.8f, 2);
-        b.Play(0.17, new Brass(), 1174.66, 0.12, 0.5f, 3);
+        b.Tone(0, Wavetable.Square(1320, rate), 330, 1320, 0.1, 0.07, 0.03, 0.6f);
+        b.Play(0.1, new Brass(), 587.33, 0.05, 1f, 1);
+        b.Play(0.17, new Brass(), 880.0, 0.12, 0.75f, 2);
+        b.Play(0.17, new Brass(), 1174.66, 0.12, 0.45f, 3);
         b.LowPass(4500);
         return b.Finish(0.001, 0.05);
     }
@@ -179,6 +181,7 @@ internal static class SoundEffects
         /// A tone gliding exponentially from <paramref name="f0"/> to <paramref name="f1"/> over
         /// <paramref name="glide"/> seconds, with a linear attack and an exponential decay.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Tone(double at, Wavetable wave, double f0, double f1, double glide, double attack, double tau, float gain)
         {
             var target = From(at);
@@ -198,6 +201,7 @@ internal static class SoundEffects
         }
 
         /// <summary>A burst of filtered noise, its cutoff gliding like <see cref="Tone"/>'s pitch over the decay.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Noise(double at, FILTERMODE mode, double c0, double c1, double q, double attack, double tau, float gain, uint seed)
         {
             var target = From(at);
@@ -222,6 +226,7 @@ internal static class SoundEffects
         /// of the way), its cutoff rising from <paramref name="low"/> to <paramref name="high"/> with the
         /// swell and falling back with it.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void NoiseSwell(double at, double seconds, FILTERMODE mode, double low, double high, double q, double peakAt, float gain, uint seed)
         {
             var target = From(at);
@@ -240,6 +245,7 @@ internal static class SoundEffects
         }
 
         /// <summary>A bell-like ping: a sine phase-modulated at <paramref name="ratio"/> times its pitch, the modulation fading first.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Chime(double at, double f, double ratio, double index, double indexTau, double tau, float gain)
         {
             var target = From(at);
@@ -267,6 +273,7 @@ internal static class SoundEffects
             instrument.Render(target[..Math.Min(target.Length, instrument.Length(f, gate, rate))], f, gate, velocity, rate, seed);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void LowPass(double cutoff)
         {
             var filter = new OnePoleLowPass(cutoff, rate);
@@ -275,8 +282,8 @@ internal static class SoundEffects
 
         public void Room(double decaySeconds, float damping, float mix)
         {
-            var dry = (float[])samples.Clone();
-            Reverb.Add(dry, samples, rate, decaySeconds, damping, mix);
+            var send = (float[])samples.Clone();
+            Reverb.AddInPlace(send, samples, rate, decaySeconds, damping, mix);
         }
 
         public void Echo(double delay, float feedback, float mix, double cutoff) =>
