@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Kelvane;
 
-/// <summary>The level list screen.</summary>
+/// <summary>The level list screen, between the main menu and play.</summary>
 public class LevelListCanvas : CanvasRoot
 {
     public override IEnumerator Initialize()
@@ -10,4 +10,8 @@ public class LevelListCanvas : CanvasRoot
         yield return base.Initialize();
         GameLoop.Log.Write("LevelListCanvas Initialized!");
     }
+
+    public override void Show() => base.Show();
+
+    public override void Hide(CANVASTYPE targetCanvas) => base.Hide(targetCanvas);
 }

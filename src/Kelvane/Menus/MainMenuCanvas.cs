@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Kelvane;
 
-/// <summary>The main menu screen.</summary>
+/// <summary>The main menu screen: the locker with the title, the play dial and the progress text.</summary>
 public class MainMenuCanvas : CanvasRoot
 {
     public override IEnumerator Initialize()
@@ -11,6 +11,13 @@ public class MainMenuCanvas : CanvasRoot
         GameLoop.Log.Write("MainMenuCanvas Initialized!");
     }
 
-    /// <summary>Refreshes the progress display.</summary>
-    public void UpdateProcess() => (panel as MainMenuPanel)?.UpdateProcess();
+    public override void Show() => base.Show();
+
+    public override void Hide(CANVASTYPE targetCanvas) => base.Hide(targetCanvas);
+
+    /// <summary>Refreshes the progress text at once.</summary>
+    public void UpdateProcess()
+    {
+        if (panel is MainMenuPanel menu) menu.UpdateProcess();
+    }
 }

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// The sliding part of a level button with its label. It is hidden one own width to the left, shown
+/// 120 units left of its home, and at home when selected, with the label enlarged in the selection
+/// colour. The label's colour follows the level's state.
+/// </summary>
+/// <remarks>
+/// The tile behind the label, the state marks (cleared, next, locked) and the selection mark are
+/// optional: when set they follow the state and the selection together with the label.
+/// </remarks>
+public class LevelButtonContent : Component
+{
+    public Color lastColor = new(1, 0, 0, 1);
+    public Color selectColor = new(0, 0, 1, 1);
+    public Color clearedColor = new(0, 0, 0, 1);
+    public Color notClearedColor = new(0.5f, 0.5f, 0.5f, 1);
+    private Element? rect;
+    private Text? levelText;
+    private Vector2 activePos;
+    private Vector2 inactivePos;
+    private Vector2 hidePos;
+
+    public Image? tile;
+    public Color clearedTileColor = Color.White;
+    public Color lastTileColor = Color.White;
+    public Color notClearedTileColor = Color.White;
+    public Graphic? clearedMark;
+    public Graphic? lastMark;
+    public Graphic? lockMark;
+    public Graphic? selectMark;
+
+    public int Level { get; private set; }
+
+    public LEVELSTATE LevelState { get; private set; } = LEVELSTATE.DEFAULT;
+
+    public bool IsShow { get; private set; }
+
+    public Text? LevelText => levelText;
+
+    public Vector2 ActivePos => activePos;
+
+    public Vector2 InactivePos => inactivePos;
+
+    public Vector2 HidePos => hidePos;
+
+    public IEnumerator Init(SizeGuide? guide)
+    {
+        rect = Element;
+        yield return null;
+        var p = rect.AnchoredPosition;
+        float w = rect.Rect.Width;
+        activePos = p;
+        inactivePos = new Vector2(p.X - 120f, p.Y);
+        hidePos = new Vector2(p.X - w, p.Y);
+        levelText = Element.GetComponentInChildren<Text>();
+        yield return null;
+        HideContent(null, true);
+    }
+
+    public void ShowContent(float delay, bool isSelect)
+    {
+        if (rect == null) return;
+        rect.KillTweens();
+        rect.TweenAnchorPos(isSelect ? activePos : inactivePos, 0.5f).SetEase(EASE.OUT_SINE).SetDelay(delay)
+            .OnComplete(() => IsShow = true);
+    }
+
+    public void HideContent(Action? callback, bool isForce)
+    {
+        IsShow = false;
+        if (rect == null) return;
+        rect.KillTweens();
+        if (isForce)
+        {
+            rect.AnchoredPosition = hidePos;
+            return;
+        }
+        rect.TweenAnchorPos(hidePos, 0.2f).SetEase(EASE.IN_SINE).OnComplete(() => callback?.Invoke());
+    }
+
+    public void UpdateLevel(int level, int blockCount, int relativelevel)
+    {
+        Level = level;
+        if (levelText == null) return;
+        levelText.Content = blockCount < 0 || relativelevel < 0
+            ? level.ToString(CultureInfo.InvariantCulture)
+            : string.Format(CultureInfo.InvariantCulture, "{0}({1}-{2})", level, blockCount, relativelevel);
+    }
+
+    public void UpdateState(LEVELSTATE state, bool isForce)
+    {
+        LevelState = state;
+        if (!isForce && !IsShow)
+        {
+            GameLoop.Log.Write($"{Level} level button not yet displayed.");
+            return;
+        }
+        if (levelText != null) SetColor(levelText, GetStateColor(state), isForce);
+        UpdateStateMarks(isForce);
+    }
+
+    public void UpdateSelect(bool select, bool isForce)
+    {
+        if (rect == null) return;
+        rect.KillTweens();
+        var target = select ? activePos : inactivePos;
+        if (isForce) rect.AnchoredPosition = target;
+        else rect.TweenAnchorPos(target, 0.3f).SetEase(EASE.OUT_SINE);
+
+        if (LevelState != LEVELSTATE.PROCESSING && levelText != null)
+            SetColor(levelText, select ? selectColor : GetStateColor(LevelState), isForce);
+
+        if (levelText != null)
+        {
+            var label = levelText.Element;
+            label.KillTweens();
+            float scale = select ? 1.2f : 1f;
+            if (isForce) label.LocalScale = new Vector3(scale);
+            else label.TweenScale(scale, 0.3f).SetEase(EASE.OUT_SINE);
+        }
+
+        if (selectMark != null) SetColor(selectMark, selectMark.Color.WithAlpha(select ? 1f : 0f), isForce);
+    }
+
+    public Color GetStateColor(LEVELSTATE state) => state switch
+    {
+        LEVELSTATE.DEFAULT => notClearedColor,
+        LEVELSTATE.PROCESSING => lastColor,
+        LEVELSTATE.CLEARED => clearedColor,
+        _ => Color.White,
+    };
+
+    private void UpdateStateMarks(bool isForce)
+    {
+        if (tile != null)
+        {
+            var colour = LevelState switch
+            {
+                LEVELSTATE.PROCESSING => lastTileColor,
+                LEVELSTATE.CLEARED => clearedTileColor,
+                _ => notClearedTileColor,
+            };
+            SetColor(tile, colour, isForce);
+        }
+        SetMark(clearedMark, LevelState == LEVELSTATE.CLEARED, isForce);
+        SetMark(lastMark, LevelState == LEVELSTATE.PROCESSING, isForce);
+        SetMark(lockMark, LevelState == LEVELSTATE.DEFAULT, isForce);
+    }
+
+    private static void SetMark(Graphic? mark, bool on, bool isForce)
+    {
+        if (mark != null) SetColor(mark, mark.Color.WithAlpha(on ? 1f : 0f), isForce);
+    }
+
+    private static void SetColor(Graphic graphic, Color colour, bool isForce)
+    {
+        graphic.KillTweens();
+        if (isForce) graphic.Color = colour;
+        else graphic.TweenColor(colour, 0.3f);
+    }
+}

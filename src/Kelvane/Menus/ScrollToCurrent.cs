@@ -1,0 +1,6 @@
+namespace Kelvane;
+
+/// <summary>The level list's button that scrolls the list to the level being played.</summary>
+public class ScrollToCurrent : LevelListScrollButton
+{
+}

@@ -1,0 +1,6 @@
+namespace Kelvane;
+
+/// <summary>The level list's button that scrolls the list back to level 1.</summary>
+public class ScrollToTop : LevelListScrollButton
+{
+}
