@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     /// <summary>Only check that this PNG is a real picture (not blank, not one colour), then exit.</summary>
     public string? CheckScreenshot { get; set; }
 
+    /// <summary>Input steps and screenshots played from this file (see <see cref="InputScript"/>).</summary>
+    public string? ScriptFile { get; set; }
+
     public bool ShowHelp { get; set; }
 }
 
@@ -68,6 +71,8 @@ public static class CommandLine
           --mute                 no sound
           --gallery              show the graphics gallery instead of the game
           --bench                measure frame times in the window and print them as "name: value" lines
+          --script FILE          play input steps and take screenshots from FILE ("400 back", "420 tap 540 960",
+                                 "480 drag 300 800 700 800 20", "520 shot PATH"; canvas pixels, origin bottom-left)
           --check-screenshot PNG exit 0 when PNG is a real picture, 1 when it is blank or of one colour
           --help                 show this text
         """;
@@ -97,7 +102,7 @@ public static class CommandLine
                 return Fail($"unexpected argument '{Show(arg)}' (options start with --; see --help)");
 
             bool takesValue = name is "--settings-dir" or "--lang" or "--seed" or "--levels" or "--window" or "--frames"
-                or "--screenshot" or "--log-file" or "--check-screenshot";
+                or "--screenshot" or "--log-file" or "--check-screenshot" or "--script";
             bool isFlag = name is "--debug" or "--fullscreen" or "--mute" or "--gallery" or "--bench" or "--help";
             if (!takesValue && !isFlag) return Fail($"unknown option '{Show(name)}' (see --help)");
             if (isFlag && inline != null) return Fail($"option {name} takes no value");
@@ -148,6 +153,9 @@ public static class CommandLine
                     break;
                 case "--check-screenshot":
                     o.CheckScreenshot = value;
+                    break;
+                case "--script":
+                    o.ScriptFile = value;
                     break;
                 case "--debug":
                     o.Debug = true;

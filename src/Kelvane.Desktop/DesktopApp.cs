@@ -34,6 +34,7 @@ public sealed class DesktopApp : IDisposable
     private Renderer? renderer;
     private FontAtlas? fonts;
     private bool windowOpen;
+    private InputScript? script;
 
     private DesktopApp(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
     {
@@ -64,13 +65,36 @@ public sealed class DesktopApp : IDisposable
     {
         if (options.LevelFile != null && !File.Exists(options.LevelFile))
             return Usage($"--levels: no file at {options.LevelFile}");
+        string? scriptText = null;
+        if (options.ScriptFile != null)
+        {
+            try
+            {
+                scriptText = File.ReadAllText(options.ScriptFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Usage($"--script: {options.ScriptFile} cannot be read ({e.Message})");
+            }
+            if (!InputScript.TryParse(scriptText, new NullInput(), out _, out var scriptError))
+                return Usage($"--script: {options.ScriptFile}, {scriptError}");
+        }
 
         loop = new GameLoop();
         sink = new LogSink(loop.Log, stdout);
         if (options.LogFile != null && sink.OpenFile(options.LogFile) is string why)
             return Usage($"--log-file: {options.LogFile} cannot be written ({why})");
 
-        if (!OpenWindow()) return FailureExitCode;
+        // Work that needs no window runs while the window opens; nothing writes to the log meanwhile.
+        var fontBytes = loop.Assets.LoadBytes(FontAsset);
+        var table = loop.Assets.Exists(TextCodepoints.LanguagesPath) ? loop.Assets.LoadText(TextCodepoints.LanguagesPath) : null;
+        var expectedScale = new Letterbox(options.WindowWidth ?? 540, options.WindowHeight ?? 960).Scale;
+        var fontTask = Task.Run(() => PrepareFonts(fontBytes, table, loop.Log, expectedScale));
+        var artTask = options.Gallery || options.Bench ? Task.Run(() => new GalleryArt()) : null;
+        bool opened = OpenWindow();
+        var (atlas, fontProblem) = fontTask.GetAwaiter().GetResult();
+        var art = artTask?.GetAwaiter().GetResult();
+        if (!opened) return FailureExitCode;
 
         var log = loop.Log;
         var app = loop.App;
@@ -88,18 +112,26 @@ public sealed class DesktopApp : IDisposable
         loop.Audio.Backend = audio;
         loop.Audio.MasterMute = options.Mute;
 
-        fonts = OpenFonts(log, CurrentLetterbox().Scale);
-        if (fonts != null) loop.Fonts = fonts;
-        loop.Input.Source = new WindowInput(CurrentLetterbox);
+        if (fontProblem != null) log.Write(fontProblem);
+        fonts = atlas;
+        if (fonts != null)
+        {
+            if (table != null) fonts.CheckTable(table, TextCodepoints.LanguagesPath);
+            fonts.Update(CurrentLetterbox().Scale);
+            loop.Fonts = fonts;
+        }
+        IInputSource input = new WindowInput(CurrentLetterbox);
+        if (scriptText != null && InputScript.TryParse(scriptText, input, out script, out _)) input = script!;
+        loop.Input.Source = input;
         renderer = new Renderer(log);
         if (options.Debug)
             log.Write($"Desktop: seed {seed}, language {app.SystemLanguage}, settings in {settingsDir}, audio {(audio.IsAvailable ? "on" : "off")}.");
 
         if (options.Bench)
-            return DesktopBench.Run(loop, renderer, fonts, start, stdout, CurrentLetterbox);
+            return DesktopBench.Run(loop, renderer, fonts, art ?? new GalleryArt(), start, stdout, CurrentLetterbox);
 
-        if (options.Gallery || !GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, options.LevelFile)))
-            GalleryScene.Build(loop);
+        if (options.Gallery) GalleryScene.Build(loop, art ?? new GalleryArt());
+        else GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, options.LevelFile));
 
         return RunFrames();
     }
@@ -128,7 +160,7 @@ public sealed class DesktopApp : IDisposable
             loop.Tick(dt);
             frames++;
             bool last = loop.App.IsQuitRequested || (options.Frames is int limit && frames >= limit);
-            DrawFrame(capture: last && options.ScreenshotPath != null);
+            DrawFrame(capture: last && options.ScreenshotPath != null, script?.PendingShots);
             if (!firstShown)
             {
                 firstShown = true;
@@ -138,12 +170,14 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    private void DrawFrame(bool capture)
+    private void DrawFrame(bool capture, List<string>? shots = null)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         renderer!.Draw(loop!.Scene, CurrentLetterbox());
         if (capture) SaveScreenshot(options.ScreenshotPath!);
+        if (shots != null)
+            for (int i = 0; i < shots.Count; i++) SaveScreenshot(shots[i]);
         Raylib.EndDrawing();
     }
 
@@ -188,14 +222,18 @@ public sealed class DesktopApp : IDisposable
 
     private bool OpenWindow()
     {
+        if (DisplayProbe.WhyNoDisplay() is string noDisplay)
+        {
+            NoWindow(noDisplay);
+            return false;
+        }
         Raylib.SetTraceLogLevel(options.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         int w = options.WindowWidth ?? 540, h = options.WindowHeight ?? 960;
         Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady())
         {
-            stderr.WriteLine("Kelvane: no window could be opened: there is no display (DISPLAY or WAYLAND_DISPLAY) or no OpenGL 3.3.");
-            stderr.WriteLine("Kelvane: on a machine without a display, run it under a virtual one: xvfb-run -a -s \"-screen 0 1280x1024x24\" ...");
+            NoWindow("the window system or OpenGL 3.3 is not available");
             return false;
         }
         windowOpen = true;
@@ -213,14 +251,18 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
-    private FontAtlas? OpenFonts(DebugLog log, float scale)
+    private void NoWindow(string why)
     {
-        var bytes = loop!.Assets.LoadBytes(FontAsset);
-        if (bytes == null)
-        {
-            log.Write($"Font {FontAsset} is missing from the data folder: texts take their room but are not drawn.");
-            return null;
-        }
+        stderr.WriteLine($"Kelvane: no window can be opened: {why}.");
+        stderr.WriteLine("Kelvane: on a machine without a display, run it under a virtual one: xvfb-run -a -s \"-screen 0 1280x1024x24\" ...");
+    }
+
+    // The font and its first atlas, with every character of the gallery and the localisation table;
+    // or null and the reason. Needs no window.
+    private static (FontAtlas? Atlas, string? Problem) PrepareFonts(byte[]? bytes, string? table, DebugLog log, float scale)
+    {
+        const string noText = "Texts take their room but are not drawn.";
+        if (bytes == null) return (null, $"Font {FontAsset} is missing from the data folder. {noText}");
         FontFile font;
         try
         {
@@ -228,18 +270,18 @@ public sealed class DesktopApp : IDisposable
         }
         catch (InvalidDataException e)
         {
-            log.Write($"{e.Message} Texts take their room but are not drawn.");
-            return null;
+            return (null, $"{e.Message} {noText}");
         }
-        var texts = new List<string>(GalleryScene.Texts);
-        var atlas = new FontAtlas(font, log, scale, texts);
-        var table = loop.Assets.Exists(TextCodepoints.LanguagesPath) ? loop.Assets.LoadText(TextCodepoints.LanguagesPath) : null;
-        if (table != null)
-        {
-            atlas.CheckTable(table, TextCodepoints.LanguagesPath);
-            atlas.Update(scale);
-        }
-        return atlas;
+        var atlas = new FontAtlas(font, log, scale, GalleryScene.Texts);
+        if (table != null && TextCodepoints.FromLanguageTable(table, out _) is { } tableCodepoints)
+            foreach (int cp in tableCodepoints) atlas.Register(cp);
+        atlas.Update(scale);
+        return (atlas, null);
+    }
+
+    private sealed class NullInput : IInputSource
+    {
+        public void Poll(InputFrame frame) { }
     }
 
     private Letterbox CurrentLetterbox()

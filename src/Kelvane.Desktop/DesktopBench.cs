@@ -18,6 +18,8 @@ namespace Kelvane.Desktop;
 /// quads (<c>DrawTexturePro</c>) and glyphs (<c>DrawTextCodepoint</c>) as the gallery frame sent.</item>
 /// <item><c>desktop_frame_ratio</c>: the first over the second.</item>
 /// <item><c>first_frame_ms</c>: from the process's start to the first gallery frame on screen.</item>
+/// <item><c>desktop_frame_alloc_bytes</c>: managed bytes allocated per gallery frame (the whole frame,
+/// swap included), 0 in steady state.</item>
 /// </list>
 /// </summary>
 public static class DesktopBench
@@ -25,17 +27,19 @@ public static class DesktopBench
     public const int WarmupFrames = 120;
     public const int MeasuredFrames = 300;
 
-    public static int Run(GameLoop loop, Renderer renderer, FontAtlas? fonts, StartClock start, TextWriter stdout, Func<Letterbox> letterbox)
+    public static int Run(GameLoop loop, Renderer renderer, FontAtlas? fonts, GalleryArt art, StartClock start, TextWriter stdout, Func<Letterbox> letterbox)
     {
         Raylib.SetTargetFPS(0);
-        GalleryScene.Build(loop);
+        GalleryScene.Build(loop, art);
         var times = new double[MeasuredFrames];
         double firstFrame = -1;
+        long allocated = 0;
         int quads = 0, glyphs = 0;
         for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
         {
             if (Raylib.WindowShouldClose()) return 1;
             var box = letterbox();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             fonts?.Update(box.Scale);
             loop.Tick(1.0 / 60.0);
@@ -46,7 +50,11 @@ public static class DesktopBench
             long t1 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             if (firstFrame < 0) firstFrame = start.ElapsedMilliseconds();
-            if (f >= WarmupFrames) times[f - WarmupFrames] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            if (f >= WarmupFrames)
+            {
+                times[f - WarmupFrames] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            }
             quads = (renderer.TriangleCount - renderer.TextTriangleCount + 1) / 2;
             glyphs = renderer.TextTriangleCount / 2;
         }
@@ -56,6 +64,7 @@ public static class DesktopBench
         Print(stdout, "bare_raylib_frame_ms", bare);
         Print(stdout, "desktop_frame_ratio", bare > 0 ? desktop / bare : 0);
         Print(stdout, "first_frame_ms", firstFrame);
+        Print(stdout, "desktop_frame_alloc_bytes", (double)allocated / MeasuredFrames);
         stdout.WriteLine($"# {quads} quads and {glyphs} glyphs a frame, {MeasuredFrames} frames after {WarmupFrames} of warm-up");
         return 0;
     }

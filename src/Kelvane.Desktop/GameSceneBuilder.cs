@@ -8,10 +8,7 @@ public readonly record struct GameStart(int Seed, string Language, string Settin
 /// <summary>Builds the game's scene into a loop whose desktop services are set up.</summary>
 internal static class GameSceneBuilder
 {
-    /// <summary>True when the game was built; false when this build carries no game scene (the gallery shows instead).</summary>
-    public static bool Build(GameLoop loop, GameStart start)
-    {
-#if KELVANE_GAME_SCENE
+    public static void Build(GameLoop loop, GameStart start) =>
         Kelvane.Hosting.GameScene.Build(loop, new Kelvane.Hosting.HostOptions
         {
             Seed = start.Seed,
@@ -20,10 +17,4 @@ internal static class GameSceneBuilder
             DebugMode = start.DebugMode,
             LevelFile = start.LevelFile,
         });
-        return true;
-#else
-        loop.Log.Write("Desktop: this build has no game scene; the gallery shows instead.");
-        return false;
-#endif
-    }
 }

@@ -19,7 +19,7 @@ public sealed class CellOutline : Component
 
     public LineRenderer? Line { get; set; }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Shape == null || Line == null || Corners.Length < 2) return;
         if (world.Length != Corners.Length)

@@ -8,7 +8,8 @@ namespace Kelvane.Desktop.Gallery;
 /// sliced, preserve aspect, horizontal, vertical and radial fills that animate), sprites made with the
 /// pixel canvas, English and Korean texts (wrapping, alignments, best fit, several lines), a mask clipping
 /// a scrolling list, a looped line round a cell shape, a mesh effect, the Default, Glow, Additive and
-/// Multiply draw styles, and running tweens of scale, rotation, colour and fill.
+/// Multiply draw styles, and running tweens of scale, rotation, colour and fill; a marker shows where
+/// the pointer is.
 /// </summary>
 public static class GalleryScene
 {
@@ -38,30 +39,31 @@ public static class GalleryScene
         "Pixel canvas", "rounded", "circle", "ring", "hexagon", "star", "lines", "triangle",
         "Text", Paragraph, KoreanParagraph, "Left", "Centre", "Right", BestFitText, MultiLine.Replace("<br>", "\n"),
         "Mask", "Line", "Mesh effect", "OUTLINE", "그림자", "Materials", "Default", "Glow", "Additive", "Multiply",
-        "Tweens", "scale", "rotation", "colour", "fill", "Level 0123456789", "레벨 단계",
+        "Tweens", "scale", "rotation", "colour", "fill", "Level 0123456789", "레벨 단계", "presses back",
     };
 
     /// <summary>Builds the gallery as a root of the loop's scene (it animates as the loop runs).</summary>
-    public static Element Build(GameLoop loop)
+    public static Element Build(GameLoop loop, GalleryArt? art = null)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        var art = new GalleryArt();
+        art ??= new GalleryArt();
         var root = loop.Scene.CreateRoot(RootName);
         root.SizeDelta = new Vector2(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
         root.LocalScale = new Vector3(ScreenSpace.WorldHeight / Letterbox.CanvasHeight);
         ImageOf(Stretch(root, "Background"), null, background);
 
-        var title = Box(root, "Title", 30, 24, 1020, 120);
+        var title = Box(root, "Title", 30, 20, 1020, 110);
         ImageOf(title, art.Panel, panel, IMAGETYPE.SLICED);
         TextOf(Stretch(title, "Name", 36, 0, 0, 0), "Kelvane gallery", 60, ink, TEXTANCHOR.MIDDLE_LEFT);
         TextOf(Stretch(title, "Korean", 0, 0, 36, 0), "그래픽 점검", 44, accent, TEXTANCHOR.MIDDLE_RIGHT);
 
-        BuildImages(root, art, 164);
-        BuildShapes(root, art, 484);
-        BuildTexts(root, art, 760);
-        BuildMaskAndLine(root, art, 1170);
-        BuildEffectsAndMaterials(root, art, 1500);
-        BuildTweens(root, art, 1735);
+        BuildImages(root, art, 150);
+        BuildShapes(root, art, 450);
+        BuildTexts(root, art, 680);
+        BuildMaskAndLine(root, art, 1100);
+        BuildEffectsAndMaterials(root, art, 1420);
+        BuildTweens(root, art, 1660);
+        BuildPointer(root, art);
         return root;
     }
 
@@ -70,7 +72,7 @@ public static class GalleryScene
     private static void BuildImages(Element root, GalleryArt art, float top)
     {
         Heading(root, "Images", top);
-        float y = top + 50;
+        float y = top + 46;
         var simple = Box(root, "Simple", 40, y, 200, 200);
         ImageOf(simple, art.Gem, Color.White);
         Caption(root, "simple", 40, y + 205, 200);
@@ -120,12 +122,12 @@ public static class GalleryScene
             (art.Hexagon, "hexagon", heading), (art.Star, "star", new Color(1f, 0.9f, 0.35f)),
             (art.Lines, "lines", ink), (art.Triangle, "triangle", new Color(0.7f, 0.55f, 1f)),
         };
-        float x = 40, size = 130, gap = (1000f - shapes.Length * size) / (shapes.Length - 1);
+        float x = 40, size = 124, gap = (1000f - shapes.Length * size) / (shapes.Length - 1);
         foreach (var (sprite, name, color) in shapes)
         {
-            var e = Box(root, "Shape " + name, x, top + 56, size, size);
+            var e = Box(root, "Shape " + name, x, top + 50, size, size);
             ImageOf(e, sprite, color);
-            Caption(root, name, x - 10, top + 56 + size + 6, size + 20);
+            Caption(root, name, x - 10, top + 50 + size + 4, size + 20);
             x += size + gap;
         }
     }
@@ -133,21 +135,21 @@ public static class GalleryScene
     private static void BuildTexts(Element root, GalleryArt art, float top)
     {
         Heading(root, "Text", top);
-        float y = top + 52;
-        var en = Box(root, "English", 40, y, 490, 190);
+        float y = top + 48;
+        var en = Box(root, "English", 40, y, 490, 170);
         ImageOf(en, art.Panel, panel, IMAGETYPE.SLICED);
         TextOf(Stretch(en, "Body", 24, 16, 24, 16), Paragraph, 34, ink, TEXTANCHOR.UPPER_LEFT);
 
-        var ko = Box(root, "Korean", 550, y, 490, 190);
+        var ko = Box(root, "Korean", 550, y, 490, 170);
         ImageOf(ko, art.Panel, panel, IMAGETYPE.SLICED);
         TextOf(Stretch(ko, "Body", 24, 16, 24, 16), KoreanParagraph, 34, ink, TEXTANCHOR.UPPER_LEFT);
 
-        y += 210;
+        y += 186;
         var anchors = new (string text, TEXTANCHOR anchor)[]
             { ("Left", TEXTANCHOR.MIDDLE_LEFT), ("Centre", TEXTANCHOR.MIDDLE_CENTER), ("Right", TEXTANCHOR.MIDDLE_RIGHT) };
         for (int i = 0; i < anchors.Length; i++)
         {
-            var e = Box(root, "Align " + anchors[i].text, 40, y + i * 62, 300, 54);
+            var e = Box(root, "Align " + anchors[i].text, 40, y + i * 64, 300, 54);
             ImageOf(e, art.Frame, heading, IMAGETYPE.SLICED);
             TextOf(Stretch(e, "Label", 18, 0, 18, 0), anchors[i].text, 34, ink, anchors[i].anchor);
         }
@@ -159,18 +161,18 @@ public static class GalleryScene
         fitText.MinSize = 12;
         fitText.MaxSize = 60;
 
-        var lines = Box(root, "MultiLine", 700, y, 340, 178);
+        var lines = Box(root, "MultiLine", 700, y, 340, 182);
         ImageOf(lines, art.Frame, mint, IMAGETYPE.SLICED);
         TextOf(Stretch(lines, "Label", 14, 8, 14, 8), MultiLine.Replace("<br>", "\n", StringComparison.Ordinal), 36, ink, TEXTANCHOR.MIDDLE_CENTER);
 
-        var small = Box(root, "Sizes", 370, y + 122, 300, 56);
+        var small = Box(root, "Sizes", 370, y + 126, 300, 56);
         TextOf(small, "Level 0123456789", 26, heading, TEXTANCHOR.MIDDLE_CENTER);
     }
 
     private static void BuildMaskAndLine(Element root, GalleryArt art, float top)
     {
         Heading(root, "Mask", top);
-        var view = Box(root, "Viewport", 40, top + 52, 460, 260);
+        var view = Box(root, "Viewport", 40, top + 50, 460, 250);
         ImageOf(view, art.Panel, panel, IMAGETYPE.SLICED);
         view.AddComponent<RectMask>();
         var content = view.CreateChild("Content");
@@ -192,11 +194,11 @@ public static class GalleryScene
             TextOf(Stretch(row, "Label", 22, 0, 22, 0), label, 32, ink, TEXTANCHOR.MIDDLE_LEFT);
         }
         // Scrolls the list past the view's top and back; the mask cuts the rows at its edges.
-        content.TweenAnchorPosY(rows * rowHeight - 260 + 16, 4f).SetEase(EASE.IN_OUT_SINE).SetLoops(-1, LOOPTYPE.YOYO);
+        content.TweenAnchorPosY(rows * rowHeight - 250 + 16, 4f).SetEase(EASE.IN_OUT_SINE).SetLoops(-1, LOOPTYPE.YOYO);
 
         Heading(root, "Line", top, 560);
-        const float cell = 84;
-        var shape = Box(root, "CellShape", 640, top + 60, cell * 3, cell * 3);
+        const float cell = 80;
+        var shape = Box(root, "CellShape", 660, top + 56, cell * 3, cell * 3);
         // A T of five cells: three across the top, two down the middle (cell coordinates, y up).
         var cells = new[] { (0, 2), (1, 2), (2, 2), (1, 1), (1, 0) };
         foreach (var (cx, cy) in cells)
@@ -230,23 +232,23 @@ public static class GalleryScene
     private static void BuildEffectsAndMaterials(Element root, GalleryArt art, float top)
     {
         Heading(root, "Mesh effect", top);
-        var word = Box(root, "EffectText", 40, top + 50, 260, 90);
+        var word = Box(root, "EffectText", 40, top + 46, 260, 90);
         TextOf(word, "OUTLINE", 62, accent, TEXTANCHOR.MIDDLE_CENTER);
         var wordEffect = word.AddComponent<ShadowOutlineEffect>();
         wordEffect.OutlineColor = new Color(0.05f, 0.05f, 0.12f);
         wordEffect.OutlineWidth = 4f;
-        var korean = Box(root, "EffectKorean", 40, top + 140, 260, 80);
+        var korean = Box(root, "EffectKorean", 40, top + 136, 260, 80);
         TextOf(korean, "그림자", 54, ink, TEXTANCHOR.MIDDLE_CENTER);
         var koreanEffect = korean.AddComponent<ShadowOutlineEffect>();
         koreanEffect.OutlineWidth = 0f;
         koreanEffect.ShadowOffset = new Vector2(6, -6);
         koreanEffect.ShadowColor = new Color(0.9f, 0.3f, 0.45f, 0.9f);
-        var star = Box(root, "EffectStar", 310, top + 60, 150, 150);
+        var star = Box(root, "EffectStar", 310, top + 52, 150, 150);
         ImageOf(star, art.Star, mint);
         star.AddComponent<ShadowOutlineEffect>().OutlineColor = Color.White;
 
         Heading(root, "Materials", top, 500);
-        float x = 500, y = top + 56, s = 130;
+        float x = 500, y = top + 52, s = 130;
         Material(root, "Default", art.Soft, accent, new Material("Gallery Default"), x, y, s);
 
         var glow = new Material("Gallery Glow", DrawStyle.GlowShaderName);
@@ -281,7 +283,7 @@ public static class GalleryScene
     private static void BuildTweens(Element root, GalleryArt art, float top)
     {
         Heading(root, "Tweens", top);
-        float y = top + 56, s = 110;
+        float y = top + 52, s = 120;
         var scale = Box(root, "TweenScale", 60, y, s, s);
         ImageOf(scale, art.Circle, mint);
         scale.LocalScale = new Vector3(0.7f);
@@ -306,6 +308,21 @@ public static class GalleryScene
         fillImage.FillAmount = 0f;
         fillImage.TweenFill(1f, 2f).SetEase(EASE.OUT_QUAD).SetLoops(-1, LOOPTYPE.RESTART);
         Caption(root, "fill", 780, y + s + 4, s * 2);
+    }
+
+    private static void BuildPointer(Element root, GalleryArt art)
+    {
+        var label = Box(root, "PointerLabel", 560, 1865, 480, 44);
+        var text = TextOf(label, "presses 0  back 0", 28, heading, TEXTANCHOR.MIDDLE_RIGHT);
+        var marker = root.CreateChild("Pointer");
+        marker.SizeDelta = new Vector2(56, 56);
+        ImageOf(marker, art.Ring, Color.White.WithAlpha(0.8f));
+        var fill = ImageOf(Stretch(marker, "Down", 12, 12, 12, 12), art.Circle, accent);
+        fill.Enabled = false;
+        var probe = root.AddComponent<PointerProbe>();
+        probe.Marker = marker;
+        probe.Fill = fill;
+        probe.Label = text;
     }
 
     // ---------------------------------------------------------------- builders

@@ -41,7 +41,7 @@ public sealed class ShadowOutlineEffect : MeshEffect
         vertices.AddRange(original);
     }
 
-    protected internal override void OnAfterCopy() => original = new List<UIVertex>();
+    protected override void OnAfterCopy() => original = new List<UIVertex>();
 
     private void Append(List<UIVertex> into, Vector3 offset, Color color)
     {

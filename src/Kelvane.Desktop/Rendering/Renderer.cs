@@ -3,24 +3,28 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Kelvane.Engine;
 using Raylib_cs;
+using Color = Kelvane.Engine.Color;
 using Color32 = Kelvane.Engine.Color32;
+using Material = Kelvane.Engine.Material;
 using Texture = Kelvane.Engine.Texture;
 
 namespace Kelvane.Desktop;
 
 /// <summary>
 /// Draws a scene into the window: every item of <see cref="GraphicsQuery.Collect(Scene, List{DrawItem})"/>
-/// in list order, as textured triangles through rlgl's batch, transformed from element space (or world
+/// in list order, as textured quads through rlgl's batch, transformed from element space (or world
 /// units, for lines) through the letterbox to window pixels, with its material's style (see
 /// <see cref="DrawStyle"/>) and the clip box of the masks above it as a scissor. Both faces of every
 /// triangle are drawn. Once the lists have grown, a frame allocates nothing.
 /// </summary>
-public sealed unsafe class Renderer : IDisposable
+public sealed class Renderer : IDisposable
 {
-    // Vertices sent between two batch-room checks; a multiple of 3.
-    private const int ChunkVertices = 3 * 1024;
+    // Triangles sent between two checks for room in the batch.
+    private const int ChunkTriangles = 1024;
 
-    private const string GlowVertexShader =
+    // One program for everything drawn: the glow amount rides in each vertex's z (2D drawing has no depth),
+    // so no draw needs another shader or a uniform of its own.
+    private const string VertexShader =
         """
         #version 330
         in vec3 vertexPosition;
@@ -29,29 +33,30 @@ public sealed unsafe class Renderer : IDisposable
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out float fragGlow;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragGlow = clamp(vertexPosition.z, 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
 
     // Colours arrive premultiplied, so white at the pixel's own coverage is (a, a, a).
-    private const string GlowFragmentShader =
+    private const string FragmentShader =
         """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in float fragGlow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform float intensity;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float k = clamp(intensity, 0.0, 1.0);
-            finalColor = vec4(mix(c.rgb, vec3(c.a), k), c.a);
+            finalColor = vec4(mix(c.rgb, vec3(c.a), fragGlow), c.a);
         }
         """;
 
@@ -64,17 +69,14 @@ public sealed unsafe class Renderer : IDisposable
     private readonly List<DrawItem> items = new(512);
     private readonly ConditionalWeakTable<LineRenderer, LineMesh> lineMeshes = new();
     private readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
-    private readonly TextureCache textures;
+    private readonly TexturePages textures;
     private readonly DebugLog log;
-    private readonly Shader glow;
-    private readonly int glowIntensityLocation;
-    private readonly bool glowReady;
+    private readonly Shader shader;
+    private readonly bool shaderReady;
     private long frame;
 
     // What the batch is set to within a frame.
-    private BLENDMODE blendState;
-    private bool glowActive;
-    private float glowIntensity;
+    private bool multiplying;
     private bool scissorOn;
     private (int X, int Y, int W, int H) scissor;
 
@@ -82,14 +84,10 @@ public sealed unsafe class Renderer : IDisposable
     public Renderer(DebugLog log)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
-        textures = new TextureCache(log);
-        glow = Raylib.LoadShaderFromMemory(GlowVertexShader, GlowFragmentShader);
-        glowReady = glow.Id != 0 && glow.Id != Rlgl.GetShaderIdDefault();
-        if (glowReady)
-        {
-            glowIntensityLocation = Raylib.GetShaderLocation(glow, "intensity");
-        }
-        else log.Write("Renderer: the Glow shader did not compile; Glow materials draw as Default.");
+        textures = new TexturePages(log);
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        shaderReady = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!shaderReady) log.Write("Renderer: the window's shader did not compile; Glow materials draw as Default.");
     }
 
     /// <summary>Items drawn in the last frame.</summary>
@@ -104,7 +102,10 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Texture uploads so far.</summary>
     public int TextureUploads => textures.Uploads;
 
-    public bool GlowAvailable => glowReady;
+    public bool GlowAvailable => shaderReady;
+
+    /// <summary>Page textures the sprites share.</summary>
+    public int TexturePageCount => textures.PageCount;
 
     /// <summary>Draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene, Letterbox box)
@@ -117,12 +118,15 @@ public sealed unsafe class Renderer : IDisposable
         TextTriangleCount = 0;
         if (box.IsEmpty) return;
 
+        for (int i = 0; i < items.Count; i++) textures.Prepare(items[i].Graphic?.MainTexture, frame);
+        textures.FinishUploads();
+
         Rlgl.DrawRenderBatchActive();
+        // Mirrored scales and mesh effects may turn triangles over.
         Rlgl.DisableBackfaceCulling();
+        if (shaderReady) Raylib.BeginShaderMode(shader);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        blendState = BLENDMODE.ALPHA;
-        glowActive = false;
-        glowIntensity = float.NaN;
+        multiplying = false;
         scissorOn = false;
 
         float k = box.WindowPixelsPerWorldUnit;
@@ -165,63 +169,85 @@ public sealed unsafe class Renderer : IDisposable
 
             var style = DrawStyle.For(material, out bool known);
             if (!known) NoteUnknownShader(material!);
-            SetStyle(style);
+            SetBlend(style.Blend);
 
-            uint textureId = textures.Get(texture, frame);
+            var place = textures.Get(texture, frame);
             // Element space to window pixels: world = local * m, then the letterbox's y-down mapping.
             var t = new Transform2D(
                 k * m.M11, -k * m.M12, k * m.M21, -k * m.M22, k * m.M31, -k * m.M32,
                 ox + k * m.M41, oy - k * m.M42);
-            int sent = Emit(mesh, textureId, t, style.Tint);
+            float glow = !shaderReady ? float.NaN : style.Shader == DRAWSHADER.GLOW ? style.Intensity : 0f;
+            int sent = Emit(mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE);
             ItemCount++;
             TriangleCount += sent;
             if (item.Graphic is Text) TextTriangleCount += sent;
         }
 
-        if (glowActive) Raylib.EndShaderMode();
         if (scissorOn) Raylib.EndScissorMode();
         Raylib.EndBlendMode();
+        if (shaderReady) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         scissorOn = false;
-        glowActive = false;
         textures.Prune(frame);
     }
 
     public void Dispose()
     {
         textures.Dispose();
-        if (glowReady) Raylib.UnloadShader(glow);
+        if (shaderReady) Raylib.UnloadShader(shader);
     }
 
     private readonly record struct Transform2D(float A, float B, float C, float D, float E, float F, float Tx, float Ty);
 
-    private static int Emit(ReadOnlySpan<UIVertex> mesh, uint textureId, in Transform2D t, Color tint)
+    // Sent as rlgl quads: rlgl's batch starts every draw in quad mode with its texture, and a change of
+    // mode would drop the texture. Two triangles that make a quad (a, b, c) (a, c, d) go as one quad;
+    // any other triangle as the quad (a, b, c, c).
+    private static int Emit(ReadOnlySpan<UIVertex> mesh, in TexturePlacement place, in Transform2D t, Color tint, float glow, bool additive)
     {
-        bool tinted = tint != Color.White;
+        var paint = new Paint(tint, tint != Color.White, additive, place, glow);
         int n = mesh.Length - mesh.Length % 3;
         int triangles = 0;
         uint lastKey = 0;
-        bool haveColor = false;
+        bool haveColor;
         int i = 0;
         while (i < n)
         {
-            int end = Math.Min(n, i + ChunkVertices);
-            Rlgl.CheckRenderBatchLimit(end - i);
-            Rlgl.SetTexture(textureId);
-            Rlgl.Begin(DrawMode.Triangles);
+            int end = Math.Min(n, i + ChunkTriangles * 3);
+            Rlgl.CheckRenderBatchLimit((end - i) / 3 * 4);
+            Rlgl.SetTexture(place.Id);
+            Rlgl.Begin(DrawMode.Quads);
             haveColor = false;
-            for (; i < end; i += 3)
+            while (i < end)
             {
-                ref readonly var v0 = ref mesh[i];
-                ref readonly var v1 = ref mesh[i + 1];
-                ref readonly var v2 = ref mesh[i + 2];
-                // A triangle with no coverage changes nothing in any blend mode.
-                if ((v0.Color.A | v1.Color.A | v2.Color.A) == 0) continue;
-                Vertex(in v0, in t, tint, tinted, ref lastKey, ref haveColor);
-                Vertex(in v1, in t, tint, tinted, ref lastKey, ref haveColor);
-                Vertex(in v2, in t, tint, tinted, ref lastKey, ref haveColor);
-                triangles++;
+                ref readonly var a = ref mesh[i];
+                ref readonly var b = ref mesh[i + 1];
+                ref readonly var c = ref mesh[i + 2];
+                bool pair = i + 6 <= end && Same(in mesh[i + 3], in a) && Same(in mesh[i + 4], in c);
+                if (pair)
+                {
+                    ref readonly var d = ref mesh[i + 5];
+                    // A quad with no coverage changes nothing in any blend mode.
+                    if ((a.Color.A | b.Color.A | c.Color.A | d.Color.A) != 0)
+                    {
+                        Vertex(in a, in t, in paint, ref lastKey, ref haveColor);
+                        Vertex(in b, in t, in paint, ref lastKey, ref haveColor);
+                        Vertex(in c, in t, in paint, ref lastKey, ref haveColor);
+                        Vertex(in d, in t, in paint, ref lastKey, ref haveColor);
+                        triangles += 2;
+                    }
+                    i += 6;
+                    continue;
+                }
+                if ((a.Color.A | b.Color.A | c.Color.A) != 0)
+                {
+                    Vertex(in a, in t, in paint, ref lastKey, ref haveColor);
+                    Vertex(in b, in t, in paint, ref lastKey, ref haveColor);
+                    Vertex(in c, in t, in paint, ref lastKey, ref haveColor);
+                    Vertex(in c, in t, in paint, ref lastKey, ref haveColor);
+                    triangles++;
+                }
+                i += 3;
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -230,20 +256,30 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Vertex(in UIVertex v, in Transform2D t, Color tint, bool tinted, ref uint lastKey, ref bool haveColor)
+    private static bool Same(in UIVertex x, in UIVertex y) =>
+        x.Position == y.Position && x.Uv == y.Uv && x.Color == y.Color;
+
+    // Glow is NaN without the window's shader: raylib's own keeps rlgl's depth in z.
+    private readonly record struct Paint(Color Tint, bool Tinted, bool Additive, TexturePlacement Place, float Glow);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Vertex(in UIVertex v, in Transform2D t, in Paint paint, ref uint lastKey, ref bool haveColor)
     {
         var c = v.Color;
         uint key = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
         if (!haveColor || key != lastKey)
         {
-            var p = tinted ? DrawStyle.Premultiply(c, tint) : PremultiplyFast(c);
-            Rlgl.Color4ub(p.R, p.G, p.B, p.A);
+            var p = paint.Tinted ? DrawStyle.Premultiply(c, paint.Tint) : PremultiplyFast(c);
+            // Premultiplied with no alpha: added to what is there, which stays as it was.
+            Rlgl.Color4ub(p.R, p.G, p.B, paint.Additive ? (byte)0 : p.A);
             lastKey = key;
             haveColor = true;
         }
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.TexCoord2f(paint.Place.MapU(v.Uv.X), paint.Place.MapV(v.Uv.Y));
         var q = v.Position;
-        Rlgl.Vertex2f(q.X * t.A + q.Y * t.C + q.Z * t.E + t.Tx, q.X * t.B + q.Y * t.D + q.Z * t.F + t.Ty);
+        float x = q.X * t.A + q.Y * t.C + q.Z * t.E + t.Tx, y = q.X * t.B + q.Y * t.D + q.Z * t.F + t.Ty;
+        if (float.IsNaN(paint.Glow)) Rlgl.Vertex2f(x, y);
+        else Rlgl.Vertex3f(x, y, paint.Glow);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -279,33 +315,14 @@ public sealed unsafe class Renderer : IDisposable
         scissorOn = true;
     }
 
-    private void SetStyle(in DrawStyle style)
+    // Additive goes out premultiplied with alpha 0, which the usual blend adds; only multiply needs a
+    // blend state of its own (and so a flush).
+    private void SetBlend(BLENDMODE blend)
     {
-        if (style.Blend != blendState)
-        {
-            Raylib.BeginBlendMode(style.Blend switch
-            {
-                BLENDMODE.ADDITIVE => BlendMode.AddColors,
-                BLENDMODE.MULTIPLY => BlendMode.Multiplied,
-                _ => BlendMode.AlphaPremultiply,
-            });
-            blendState = style.Blend;
-        }
-        bool wantGlow = style.Shader == DRAWSHADER.GLOW && glowReady;
-        if (wantGlow != glowActive)
-        {
-            if (wantGlow) Raylib.BeginShaderMode(glow);
-            else Raylib.EndShaderMode();
-            glowActive = wantGlow;
-        }
-        if (wantGlow && style.Intensity != glowIntensity)
-        {
-            // A uniform takes effect at once: what is batched must be drawn with the old value first.
-            Rlgl.DrawRenderBatchActive();
-            float v = style.Intensity;
-            Raylib.SetShaderValue(glow, glowIntensityLocation, &v, ShaderUniformDataType.Float);
-            glowIntensity = v;
-        }
+        bool multiply = blend == BLENDMODE.MULTIPLY;
+        if (multiply == multiplying) return;
+        Raylib.BeginBlendMode(multiply ? BlendMode.Multiplied : BlendMode.AlphaPremultiply);
+        multiplying = multiply;
     }
 
     private void NoteUnknownShader(Material material)

@@ -46,6 +46,7 @@ public sealed unsafe class FontAtlas : IFontMetrics
     private int pixelSize;
     private int wantedSize;
     private int wantedFrames;
+    private bool built;
 
     private struct Slot
     {
@@ -64,7 +65,6 @@ public sealed unsafe class FontAtlas : IFontMetrics
         if (texts != null)
             foreach (var t in texts) codepoints.Add(t);
         pixelSize = wantedSize = PixelSizeFor(windowScale);
-        Rebuild(pixelSize);
     }
 
     public FontFile Font => font;
@@ -98,12 +98,27 @@ public sealed unsafe class FontAtlas : IFontMetrics
             if (!codepoints.Contains(cp) && !FontFile.IsLayoutControl(cp)) pending.Add(cp);
     }
 
+    /// <summary>Adds one character to the atlas (rebuilt at the next <see cref="Update"/> when it was new).</summary>
+    public void Register(int codepoint)
+    {
+        if (!codepoints.Contains(codepoint) && !FontFile.IsLayoutControl(codepoint)) pending.Add(codepoint);
+    }
+
     /// <summary>
-    /// Once a frame, before the game's frame: rebuilds the atlas when characters were asked for that it
-    /// lacks, or when the window scale has settled on another glyph size. True when it rebuilt.
+    /// Once a frame, before the game's frame: builds the atlas the first time, and rebuilds it when
+    /// characters were asked for that it lacks, or when the window scale has settled on another glyph
+    /// size. True when it (re)built.
     /// </summary>
     public bool Update(float windowScale)
     {
+        if (!built)
+        {
+            foreach (int cp in pending) codepoints.Add(cp);
+            pending.Clear();
+            pixelSize = wantedSize = PixelSizeFor(windowScale);
+            Rebuild(pixelSize);
+            return true;
+        }
         int wanted = PixelSizeFor(windowScale);
         if (wanted != wantedSize)
         {
@@ -121,7 +136,8 @@ public sealed unsafe class FontAtlas : IFontMetrics
 
     /// <summary>
     /// Checks that the font has every character of a localisation table (JSON text) and logs one line
-    /// naming those it lacks; the characters are added to the atlas. The missing ones, in order.
+    /// naming those it lacks; the characters join the atlas at the next <see cref="Update"/>. The missing
+    /// ones, in order.
     /// </summary>
     public List<int> CheckTable(string json, string name)
     {
@@ -131,7 +147,7 @@ public sealed unsafe class FontAtlas : IFontMetrics
             log.Write($"Font check: {name} cannot be read: {error}.");
             return new List<int>();
         }
-        foreach (int cp in set) Register(char.ConvertFromUtf32(cp));
+        foreach (int cp in set) Register(cp);
         var missing = font.FindMissing(set);
         if (missing.Count > 0)
         {
@@ -177,6 +193,7 @@ public sealed unsafe class FontAtlas : IFontMetrics
 
     private void Rebuild(int size)
     {
+        built = true;
         var wanted = new List<int>(codepoints.Count);
         foreach (int cp in codepoints.ToArray())
             if (font.HasGlyph(cp) && !(cp <= 0xFFFF && char.IsWhiteSpace((char)cp))) wanted.Add(cp);

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane.Desktop;
+
+/// <summary>
+/// Input played from a file on top of the window's own, for screenshots of any screen and for smoke runs.
+/// One step per line, "FRAME ACTION ...", frames counted from 1, positions in canvas pixels (1080 x 1920,
+/// origin bottom-left); '#' starts a comment:
+/// <code>
+/// 400 back                      the back key
+/// 420 tap 540 960               press in this frame, release in the next
+/// 480 drag 300 800 700 800 20   press, move over 20 frames, release
+/// 520 shot /tmp/menu.png        a screenshot of this frame
+/// </code>
+/// </summary>
+public sealed class InputScript : IInputSource
+{
+    private enum KIND { BACK, DOWN, MOVE, UP, SHOT }
+
+    private readonly record struct Step(long Frame, KIND Kind, Vector2 At, string? Path);
+
+    private readonly IInputSource inner;
+    private readonly List<Step> steps;
+    private int next;
+    private long frame;
+    private bool holding;
+    private Vector2 held;
+
+    private InputScript(IInputSource inner, List<Step> steps)
+    {
+        this.inner = inner;
+        this.steps = steps;
+    }
+
+    /// <summary>Screenshots the script asks for in the frame just polled.</summary>
+    public List<string> PendingShots { get; } = new();
+
+    /// <summary>The frame of the script's last step; the program runs at least this long.</summary>
+    public long LastFrame => steps.Count == 0 ? 0 : steps[^1].Frame;
+
+    /// <summary>Reads a script; a line it cannot use fails the whole script with its line number.</summary>
+    public static bool TryParse(string text, IInputSource inner, out InputScript? script, out string error)
+    {
+        script = null;
+        var steps = new List<Step>();
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length == 0) continue;
+            string where = $"line {n + 1}";
+            if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long f) || f < 1)
+            {
+                error = $"{where}: a step starts with its frame number (1 or more), got '{w[0]}'";
+                return false;
+            }
+            if (steps.Count > 0 && f < steps[^1].Frame)
+            {
+                error = $"{where}: frame {f} comes before the step above it";
+                return false;
+            }
+            string action = w.Length > 1 ? w[1] : "";
+            switch (action)
+            {
+                case "back" when w.Length == 2:
+                    steps.Add(new Step(f, KIND.BACK, default, null));
+                    break;
+                case "tap" when w.Length == 4 && Number(w[2], out float x) && Number(w[3], out float y):
+                    steps.Add(new Step(f, KIND.DOWN, new Vector2(x, y), null));
+                    steps.Add(new Step(f + 1, KIND.UP, new Vector2(x, y), null));
+                    break;
+                case "drag" when w.Length == 7 && Number(w[2], out float x1) && Number(w[3], out float y1)
+                                 && Number(w[4], out float x2) && Number(w[5], out float y2)
+                                 && int.TryParse(w[6], NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count >= 1:
+                    steps.Add(new Step(f, KIND.DOWN, new Vector2(x1, y1), null));
+                    for (int i = 1; i <= count; i++)
+                        steps.Add(new Step(f + i, KIND.MOVE, Vector2.Lerp(new Vector2(x1, y1), new Vector2(x2, y2), i / (float)count), null));
+                    steps.Add(new Step(f + count + 1, KIND.UP, new Vector2(x2, y2), null));
+                    break;
+                case "shot" when w.Length == 3:
+                    steps.Add(new Step(f, KIND.SHOT, default, w[2]));
+                    break;
+                default:
+                    error = $"{where}: expected 'back', 'tap X Y', 'drag X1 Y1 X2 Y2 FRAMES' or 'shot PATH' after the frame";
+                    return false;
+            }
+        }
+        steps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        script = new InputScript(inner, steps);
+        error = "";
+        return true;
+    }
+
+    public void Poll(InputFrame input)
+    {
+        inner.Poll(input);
+        frame++;
+        PendingShots.Clear();
+        if (holding)
+        {
+            input.MousePosition = held;
+            input.SetMouseButton(0, true, false, false);
+        }
+        while (next < steps.Count && steps[next].Frame <= frame)
+        {
+            var step = steps[next++];
+            switch (step.Kind)
+            {
+                case KIND.BACK:
+                    input.BackKeyDown = true;
+                    break;
+                case KIND.DOWN:
+                    holding = true;
+                    held = step.At;
+                    input.MousePosition = held;
+                    input.SetMouseButton(0, true, true, false);
+                    break;
+                case KIND.MOVE:
+                    held = step.At;
+                    input.MousePosition = held;
+                    break;
+                case KIND.UP:
+                    holding = false;
+                    input.MousePosition = step.At;
+                    input.SetMouseButton(0, false, false, true);
+                    break;
+                case KIND.SHOT:
+                    PendingShots.Add(step.Path!);
+                    break;
+            }
+        }
+    }
+
+    private static bool Number(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Kelvane.Desktop;
+
+/// <summary>
+/// Checks, before the window is opened, that there is a display to open it on. raylib's window layer
+/// takes the whole process down when it finds none, so on X11 systems the display is tried first with
+/// Xlib itself (the same library the window layer loads).
+/// </summary>
+public static unsafe class DisplayProbe
+{
+    /// <summary>Why no window can be opened, or null when a display answers (or the platform has no such check).</summary>
+    public static string? WhyNoDisplay() =>
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? WhyNoX11Display(Environment.GetEnvironmentVariable("DISPLAY"), TryOpenX11)
+            : null;
+
+    /// <summary>The X11 rule on its own: a DISPLAY value, and a display that opens.</summary>
+    public static string? WhyNoX11Display(string? display, Func<string?> tryOpen)
+    {
+        ArgumentNullException.ThrowIfNull(tryOpen);
+        if (string.IsNullOrWhiteSpace(display)) return "there is no display (DISPLAY is not set)";
+        return tryOpen();
+    }
+
+    // Null when the display opened; otherwise why not.
+    private static string? TryOpenX11()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) && !NativeLibrary.TryLoad("libX11.so", out x11))
+            return "the X11 client library (libX11) is not installed";
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
+                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return "the X11 client library (libX11) cannot be used";
+            var openDisplay = (delegate* unmanaged<byte*, IntPtr>)open;
+            var closeDisplay = (delegate* unmanaged<IntPtr, int>)close;
+            IntPtr d = openDisplay(null);
+            if (d == IntPtr.Zero) return $"the display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer";
+            closeDisplay(d);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}

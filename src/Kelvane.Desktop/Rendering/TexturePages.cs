@@ -1,0 +1,357 @@
+using Kelvane.Engine;
+using Raylib_cs;
+using Texture = Kelvane.Engine.Texture;
+
+namespace Kelvane.Desktop;
+
+/// <summary>Where a texture's pixels are on the GPU: a GL texture and the place of the texture's 0..1 uvs in it.</summary>
+public readonly record struct TexturePlacement(uint Id, float U0, float V0, float USize, float VSize)
+{
+    public float MapU(float u) => U0 + u * USize;
+    public float MapV(float v) => V0 + v * VSize;
+}
+
+/// <summary>
+/// The GPU copies of the engine's textures. Textures up to <see cref="MaxPagedSide"/> pixels a side share
+/// big page textures, so a frame of sprites and texts binds one texture and goes out in few draw calls;
+/// larger ones, and textures that keep changing, get a GL texture of their own. A texture is uploaded the
+/// first time it is drawn and again only when its <see cref="Texture.Version"/> changed. Pixels are stored
+/// premultiplied (filtering then never darkens edges), with mipmaps and trilinear, anisotropic filtering.
+/// Each paged texture has a gutter of its own edge pixels repeated, as clamping to its edge would.
+/// </summary>
+internal sealed unsafe class TexturePages : IDisposable
+{
+    public const int PageSize = 2048;
+    public const int MaxPagedSide = 1024;
+    public const int Gutter = 8;
+    public const int MaxPages = 6;
+
+    private const long KeepFrames = 900;
+    private const long PruneEvery = 240;
+    private const long RestlessFrames = 60;
+    private const int Anisotropy = 4;
+    private const int WhiteSide = 8;
+
+    private sealed class Page
+    {
+        public uint Id;
+        public readonly List<(int Y, int Height, int X)> Shelves = new();
+        public int Top;
+        public bool Dirty;
+    }
+
+    private struct Entry
+    {
+        public TexturePlacement Placement;
+        public int Version;
+        public long LastUsed;
+        public long LastChanged;
+        public int PageIndex;       // -1: a texture of its own
+        public int X, Y;            // the padded block in the page
+    }
+
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Page> pages = new();
+    private readonly List<Texture> stale = new();
+    private readonly DebugLog log;
+    private byte[] scratch = Array.Empty<byte>();
+    private TexturePlacement white;
+    private long lastPrune;
+    private bool failureLogged;
+
+    public TexturePages(DebugLog log) => this.log = log;
+
+    /// <summary>Uploads so far (first ones and re-uploads).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Page textures in use.</summary>
+    public int PageCount => pages.Count;
+
+    /// <summary>Textures that have a GPU copy.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>Makes sure the texture's current pixels are on the GPU; call for every texture of a frame before drawing it.</summary>
+    public void Prepare(Texture? texture, long frame)
+    {
+        if (texture == null) return;
+        if (entries.TryGetValue(texture, out var e))
+        {
+            e.LastUsed = frame;
+            if (e.Version != texture.Version)
+            {
+                bool restless = frame - e.LastChanged < RestlessFrames;
+                e.Version = texture.Version;
+                e.LastChanged = frame;
+                if (e.PageIndex >= 0 && restless)
+                {
+                    // Changing often: a page's mipmaps would be rebuilt every time, so it moves out.
+                    e.PageIndex = -1;
+                    e.Placement = Standalone(texture);
+                }
+                else if (e.PageIndex >= 0) UploadBlock(pages[e.PageIndex], texture, e.X, e.Y);
+                else ReuploadStandalone(e.Placement.Id, texture);
+            }
+            entries[texture] = e;
+            return;
+        }
+        var entry = new Entry { Version = texture.Version, LastUsed = frame, LastChanged = long.MinValue / 2, PageIndex = -1 };
+        if (texture.Width <= MaxPagedSide && texture.Height <= MaxPagedSide && TryPlace(texture, out int page, out int x, out int y))
+        {
+            entry.PageIndex = page;
+            entry.X = x;
+            entry.Y = y;
+            entry.Placement = new TexturePlacement(pages[page].Id,
+                (float)(x + Gutter) / PageSize, (float)(y + Gutter) / PageSize,
+                (float)texture.Width / PageSize, (float)texture.Height / PageSize);
+            UploadBlock(pages[page], texture, x, y);
+        }
+        else entry.Placement = Standalone(texture);
+        entries.Add(texture, entry);
+    }
+
+    /// <summary>Rebuilds the mipmaps of pages that changed; call after the frame's <see cref="Prepare"/> calls.</summary>
+    public void FinishUploads()
+    {
+        foreach (var page in pages)
+        {
+            if (!page.Dirty) continue;
+            page.Dirty = false;
+            Mipmaps(page.Id, PageSize, PageSize);
+        }
+    }
+
+    /// <summary>Where to sample a texture (prepared first if it was not); null is plain white.</summary>
+    public TexturePlacement Get(Texture? texture, long frame)
+    {
+        if (texture == null) return white.Id != 0 ? white : new TexturePlacement(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
+        if (!entries.TryGetValue(texture, out var e) || e.Version != texture.Version)
+        {
+            Prepare(texture, frame);
+            FinishUploads();
+            e = entries[texture];
+        }
+        return e.Placement;
+    }
+
+    /// <summary>Forgets what was not drawn for a while; own textures are freed, page room comes back when the pages start over.</summary>
+    public void Prune(long frame)
+    {
+        if (frame - lastPrune < PruneEvery) return;
+        lastPrune = frame;
+        foreach (var (texture, e) in entries)
+            if (frame - e.LastUsed > KeepFrames) stale.Add(texture);
+        foreach (var texture in stale)
+            if (entries.Remove(texture, out var e) && e.PageIndex < 0 && e.Placement.Id != 0) Rlgl.UnloadTexture(e.Placement.Id);
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+            if (e.PageIndex < 0 && e.Placement.Id != 0) Rlgl.UnloadTexture(e.Placement.Id);
+        entries.Clear();
+        foreach (var page in pages) Rlgl.UnloadTexture(page.Id);
+        pages.Clear();
+        white = default;
+    }
+
+    // ---------------------------------------------------------------- pages
+
+    private bool TryPlace(Texture texture, out int pageIndex, out int x, out int y)
+    {
+        int w = RoundUp(texture.Width + 2 * Gutter), h = RoundUp(texture.Height + 2 * Gutter);
+        for (int i = 0; i < pages.Count; i++)
+            if (Allocate(pages[i], w, h, out x, out y))
+            {
+                pageIndex = i;
+                return true;
+            }
+        if (pages.Count < MaxPages || ResetPages())
+        {
+            var page = NewPage();
+            if (page != null && Allocate(page, w, h, out x, out y))
+            {
+                pageIndex = pages.Count - 1;
+                return true;
+            }
+        }
+        pageIndex = -1;
+        x = y = 0;
+        return false;
+    }
+
+    // Every page is full: start them over; what is still drawn comes back as it is prepared again.
+    private bool ResetPages()
+    {
+        foreach (var (texture, e) in entries)
+            if (e.PageIndex >= 0) stale.Add(texture);
+        foreach (var texture in stale) entries.Remove(texture);
+        stale.Clear();
+        foreach (var page in pages) Rlgl.UnloadTexture(page.Id);
+        pages.Clear();
+        white = default;
+        return true;
+    }
+
+    private Page? NewPage()
+    {
+        // Zeroed in bands, so the gutters of higher mip levels blend with transparency, not with garbage.
+        const int band = 64;
+        var zeros = new byte[PageSize * band * 4];
+        uint id;
+        fixed (byte* p = zeros)
+        {
+            id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0)
+            {
+                LogFailure("a texture page");
+                return null;
+            }
+            for (int y = 0; y < PageSize; y += band)
+                Rlgl.UpdateTexture(id, 0, y, PageSize, band, PixelFormat.UncompressedR8G8B8A8, p);
+        }
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        var page = new Page { Id = id, Dirty = true };
+        pages.Add(page);
+        if (pages.Count == 1)
+        {
+            // Plain white for graphics without a texture, so they need no texture switch either.
+            int side = RoundUp(WhiteSide + 2 * Gutter);
+            Allocate(page, side, side, out int wx, out int wy);
+            var block = new byte[side * side * 4];
+            Array.Fill(block, (byte)255);
+            fixed (byte* p = block) Rlgl.UpdateTexture(id, wx, wy, side, side, PixelFormat.UncompressedR8G8B8A8, p);
+            float centre = (wx + side * 0.5f) / PageSize, centreV = (wy + side * 0.5f) / PageSize;
+            white = new TexturePlacement(id, centre, centreV, 0f, 0f);
+        }
+        return page;
+    }
+
+    private static bool Allocate(Page page, int w, int h, out int x, out int y)
+    {
+        for (int i = 0; i < page.Shelves.Count; i++)
+        {
+            var s = page.Shelves[i];
+            if (h <= s.Height && h * 4 >= s.Height * 3 && s.X + w <= PageSize)
+            {
+                x = s.X;
+                y = s.Y;
+                page.Shelves[i] = (s.Y, s.Height, s.X + w);
+                return true;
+            }
+        }
+        if (page.Top + h <= PageSize && w <= PageSize)
+        {
+            x = 0;
+            y = page.Top;
+            page.Shelves.Add((page.Top, h, w));
+            page.Top += h;
+            return true;
+        }
+        x = y = 0;
+        return false;
+    }
+
+    private static int RoundUp(int v) => (v + Gutter - 1) / Gutter * Gutter;
+
+    // The texture with its gutter, premultiplied, into the page at (x, y); rows from the bottom.
+    private void UploadBlock(Page page, Texture texture, int x, int y)
+    {
+        int w = texture.Width, h = texture.Height;
+        int bw = w + 2 * Gutter, bh = h + 2 * Gutter;
+        int need = bw * bh * 4;
+        if (scratch.Length < need) scratch = new byte[need];
+        var src = texture.Pixels;
+        for (int by = 0; by < bh; by++)
+        {
+            int sy = Math.Clamp(by - Gutter, 0, h - 1);
+            for (int bx = 0; bx < bw; bx++)
+            {
+                int sx = Math.Clamp(bx - Gutter, 0, w - 1);
+                int s = (sy * w + sx) * 4, d = (by * bw + bx) * 4;
+                PremultiplyPixel(src, s, scratch, d);
+            }
+        }
+        fixed (byte* p = scratch) Rlgl.UpdateTexture(page.Id, x, y, bw, bh, PixelFormat.UncompressedR8G8B8A8, p);
+        page.Dirty = true;
+        Uploads++;
+    }
+
+    // ---------------------------------------------------------------- textures of their own
+
+    private TexturePlacement Standalone(Texture texture)
+    {
+        Premultiply(texture);
+        uint id;
+        fixed (byte* p = scratch) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Uploads++;
+        if (id == 0)
+        {
+            LogFailure($"texture {LogQuote.Of(texture.Name)} ({texture.Width} x {texture.Height})");
+            return new TexturePlacement(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
+        }
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        Mipmaps(id, texture.Width, texture.Height);
+        return new TexturePlacement(id, 0, 0, 1, 1);
+    }
+
+    private void ReuploadStandalone(uint id, Texture texture)
+    {
+        if (id == 0 || id == Rlgl.GetTextureIdDefault()) return;
+        Premultiply(texture);
+        fixed (byte* p = scratch) Rlgl.UpdateTexture(id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+        Uploads++;
+        Mipmaps(id, texture.Width, texture.Height);
+    }
+
+    private static void Mipmaps(uint id, int width, int height)
+    {
+        int levels = 1;
+        Rlgl.GenTextureMipmaps(id, width, height, PixelFormat.UncompressedR8G8B8A8, &levels);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, levels > 1 ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR);
+        // A sliced image squeezes its middle band much more one way than the other; plain trilinear
+        // would blur that band across the frame's edge.
+        if (levels > 1) Rlgl.TextureParameters(id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, Anisotropy);
+    }
+
+    private void LogFailure(string what)
+    {
+        if (failureLogged) return;
+        failureLogged = true;
+        log.Write($"Renderer: {what} could not be put on the GPU; what uses it draws white.");
+    }
+
+    private void Premultiply(Texture texture)
+    {
+        var src = texture.Pixels;
+        if (scratch.Length < src.Length) scratch = new byte[src.Length];
+        Premultiply(src, scratch);
+    }
+
+    /// <summary>Straight-alpha RGBA to premultiplied RGBA, rounded to the nearest value.</summary>
+    internal static void Premultiply(ReadOnlySpan<byte> straight, Span<byte> premultiplied)
+    {
+        for (int i = 0; i + 3 < straight.Length; i += 4) PremultiplyPixel(straight, i, premultiplied, i);
+    }
+
+    private static void PremultiplyPixel(ReadOnlySpan<byte> src, int s, Span<byte> dst, int d)
+    {
+        int a = src[s + 3];
+        if (a == 255)
+        {
+            dst[d] = src[s];
+            dst[d + 1] = src[s + 1];
+            dst[d + 2] = src[s + 2];
+        }
+        else
+        {
+            dst[d] = (byte)((src[s] * a + 127) / 255);
+            dst[d + 1] = (byte)((src[s + 1] * a + 127) / 255);
+            dst[d + 2] = (byte)((src[s + 2] * a + 127) / 255);
+        }
+        dst[d + 3] = (byte)a;
+    }
+}
