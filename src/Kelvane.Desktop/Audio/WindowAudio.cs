@@ -202,7 +202,7 @@ public sealed unsafe class WindowAudio : IAudioBackend, IDisposable
             data.Loaded = Raylib.IsSoundValid(data.Base);
             if (!data.Loaded)
             {
-                log.Write($"Audio: clip {LogQuote.Of(clip.Name)} could not be loaded; it stays silent.");
+                log.Write($"Audio: clip {LogText.Quote(clip.Name)} could not be loaded; it stays silent.");
                 return null;
             }
         }

@@ -26,6 +26,6 @@ public sealed class ClipboardShareSheet : IShareSheet
             log.Write($"Share: the clipboard could not take the text ({e.Message}).");
             return;
         }
-        log.Write($"Share: {LogQuote.Of(subject)} copied to the clipboard ({text.Length} characters).");
+        log.Write($"Share: {LogText.Quote(subject)} copied to the clipboard ({text.Length} characters).");
     }
 }

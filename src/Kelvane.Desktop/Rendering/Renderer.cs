@@ -328,6 +328,6 @@ public sealed class Renderer : IDisposable
     private void NoteUnknownShader(Material material)
     {
         if (unknownShaders.Add(material.Shader))
-            log.Write($"Renderer: material {LogQuote.Of(material.Name)} asks for shader {LogQuote.Of(material.Shader)}, which the window does not have; it draws as Default.");
+            log.Write($"Renderer: material {LogText.Quote(material.Name)} asks for shader {LogText.Quote(material.Shader)}, which the window does not have; it draws as Default.");
     }
 }

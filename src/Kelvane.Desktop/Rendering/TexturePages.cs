@@ -288,7 +288,7 @@ internal sealed unsafe class TexturePages : IDisposable
         Uploads++;
         if (id == 0)
         {
-            LogFailure($"texture {LogQuote.Of(texture.Name)} ({texture.Width} x {texture.Height})");
+            LogFailure($"texture {LogText.Quote(texture.Name)} ({texture.Width} x {texture.Height})");
             return new TexturePlacement(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
         }
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);

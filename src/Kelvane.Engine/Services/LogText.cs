@@ -3,7 +3,8 @@ using System.Text;
 
 namespace Kelvane.Engine;
 
-internal static class LogText
+/// <summary>Outside text made safe for one log line.</summary>
+public static class LogText
 {
     /// <summary>
     /// Outside text quoted for one log line: control characters escaped, long text cut, so a line break or

@@ -104,11 +104,10 @@ public static class GameArt
         return canvas.ToSprite(default, "cross");
     });
 
-    private static void EraseRoundedRect(PixelCanvas canvas, Rect rect, float radius)
+    /// <summary>Clears from <paramref name="canvas"/> what <paramref name="shape"/> covers, by its coverage.</summary>
+    public static void Erase(PixelCanvas canvas, PixelCanvas shape)
     {
-        var probe = new PixelCanvas(canvas.Width, canvas.Height, "mask");
-        probe.FillRoundedRect(rect, radius, Color.White);
-        var src = probe.Texture;
+        var src = shape.Texture;
         var dst = canvas.Texture;
         for (int y = 0; y < canvas.Height; y++)
             for (int x = 0; x < canvas.Width; x++)
@@ -119,5 +118,12 @@ public static class GameArt
                 dst.SetPixel(x, y, new Color32(c.R, c.G, c.B, (byte)MathF.Round(c.A * (1f - cover))));
             }
         dst.Apply();
+    }
+
+    private static void EraseRoundedRect(PixelCanvas canvas, Rect rect, float radius)
+    {
+        var probe = new PixelCanvas(canvas.Width, canvas.Height, "mask");
+        probe.FillRoundedRect(rect, radius, Color.White);
+        Erase(canvas, probe);
     }
 }

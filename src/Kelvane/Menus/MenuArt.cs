@@ -70,7 +70,7 @@ public static class MenuArt
         var keyhole = new PixelCanvas(128, 128, "menu_lock_hole");
         keyhole.FillCircle(new Vector2(64, 48), 9, Color.White);
         keyhole.FillRect(new Rect(60, 24, 8, 22), Color.White);
-        Cut(canvas, keyhole);
+        GameArt.Erase(canvas, keyhole);
         return canvas.ToSprite(default, "menu_lock");
     });
 
@@ -114,19 +114,4 @@ public static class MenuArt
         canvas.FillPolygon(points, Color.White);
         return canvas.ToSprite(default, "menu_star");
     });
-
-    private static void Cut(PixelCanvas canvas, PixelCanvas shape)
-    {
-        var src = shape.Texture;
-        var dst = canvas.Texture;
-        for (int y = 0; y < canvas.Height; y++)
-            for (int x = 0; x < canvas.Width; x++)
-            {
-                float cover = src.GetPixel(x, y).A / 255f;
-                if (cover <= 0f) continue;
-                var c = dst.GetPixel(x, y);
-                dst.SetPixel(x, y, new Color32(c.R, c.G, c.B, (byte)MathF.Round(c.A * (1f - cover))));
-            }
-        dst.Apply();
-    }
 }
