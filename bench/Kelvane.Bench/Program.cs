@@ -19,6 +19,7 @@ public static class Program
                 return 0;
             case "synth": SynthSuite.Run(quick, Console.Out); return 0;
             case "levellist": LevelListSuite.Run(quick, Console.Out); return 0;
+            case "levels": LevelsSuite.Run(quick, Console.Out); return 0;
             default:
                 Console.Error.WriteLine($"unknown suite '{args[0]}' (suites: engine, synth, levellist, levels)");
                 return 2;

@@ -57,6 +57,8 @@ public static class CommandLine
         Usage: Kelvane.Desktop [options]     (from the repository: dotnet run --project src/Kelvane.Desktop -- [options])
 
         With no options the game opens in a window.
+        "levels check [FILE...]" proves level files (the packaged ones without FILE); "levels generate --help"
+        makes new ones. Neither opens a window.
 
           --settings-dir DIR     keep settings.json in DIR (default: KELVANE_SETTINGS_DIR, else the user's config folder)
           --lang en|ko           the device language (default: LC_ALL, LC_MESSAGES or LANG; "ko..." is Korean)

@@ -5,6 +5,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var start = StartClock.Now();
+        // "levels check|generate ...": the level tools, no window.
+        if (args.Length > 0 && args[0] == "levels") return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
         var parsed = CommandLine.Parse(args);
         if (!parsed.IsValid)
         {

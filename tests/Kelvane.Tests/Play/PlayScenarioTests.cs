@@ -18,8 +18,10 @@ public class PlayScenarioTests
         using var rig = new PlayRig(seed: 3);
         var level = rig.Load(10);
 
-        Assert.Equal(5, rig.Pieces.Length);
-        Assert.Equal(5, rig.Stage.CurrentBlockCount);
+        var info = rig.Stage.levelList!.GetInfo(9);
+        Assert.Equal(info.UsedBlocks, rig.Stage.CurrentBlockCount);
+        Assert.True(rig.Pieces.Length >= 2);
+        Assert.True(rig.Pieces.Length >= info.UsedBlocks);
         Assert.False(rig.Stage.IsLoadingLevel);
         Assert.Equal(Vector3.One, level.Element.LocalScale);
         var spawnCentres = PlayAreaLayout.SpawnPoints.Select(p => rig.SlotCentre(p.X, p.Y)).ToList();

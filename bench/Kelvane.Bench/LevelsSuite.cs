@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Kelvane.Bench;
+
+/// <summary>
+/// The level checker: the whole shipped pack read and proven (levels_check_ms), and the proof of one
+/// twelve-piece level, the slowest of ten generated ones (levels_check_12_pieces_ms). Twelve pieces are
+/// more than the palette has colours, so those levels are checked with the colour limit lifted; every
+/// other check, the tiling proof above all, runs as for a shipped level.
+/// </summary>
+internal static class LevelsSuite
+{
+    private const double WarmupSeconds = 1;
+
+    public static void Run(bool quick, TextWriter output)
+    {
+        var files = LevelChecker.PackagedFiles();
+        if (files.Length == 0)
+        {
+            output.WriteLine($"no level files in {LevelChecker.PackagedFolder}");
+            return;
+        }
+        int runs = quick ? 3 : 15;
+        Warm(quick, () => LevelChecker.CheckFiles(files));
+        var pack = new List<double>(runs);
+        int levelCount = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            var report = LevelChecker.CheckFiles(files);
+            pack.Add(sw.Elapsed.TotalMilliseconds);
+            if (!report.IsProven) throw new InvalidOperationException($"the shipped pack is not proven: {report.Problems[0]}");
+            levelCount = report.Levels.Count;
+        }
+
+        var limits = LevelLimits.Game with { Colors = 12 };
+        var recipe = LevelRecipe.ForDifficulty(LevelRecipe.MaxDifficulty, false, limits) with { Pieces = 12, MaxWidth = 12, MaxHeight = 12 };
+        var levels = new LevelGenerator(2024, limits).Generate(recipe, 10);
+        if (levels.Count < 10) throw new InvalidOperationException($"only {levels.Count} twelve-piece levels were made");
+        var slowest = 0.0;
+        foreach (var level in levels)
+        {
+            var shape = level.Shape;
+            Warm(quick, () => LevelChecker.Check(shape, false, 12, limits));
+            var times = new List<double>(runs);
+            for (int i = 0; i < runs; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                var reasons = LevelChecker.Check(shape, false, 12, limits);
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                if (reasons.Count > 0) throw new InvalidOperationException($"a generated level is refused: {reasons[0]}");
+            }
+            slowest = Math.Max(slowest, Stats.Median(times));
+        }
+
+        output.WriteLine($"levels_check_ms: {Stats.Format(Stats.Median(pack))}");
+        output.WriteLine($"levels_check_12_pieces_ms: {Stats.Format(slowest)}");
+        output.WriteLine($"levels_pack_count: {levelCount}");
+    }
+
+    private static void Warm(bool quick, Action action)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < 2 || (!quick && sw.Elapsed.TotalSeconds < WarmupSeconds / 10); i++) action();
+    }
+}
