@@ -27,10 +27,23 @@ public class MainController : SingleInstance<MainController>
     private LevelListCanvas? levelCanvas;
     private HudCanvas? hudCanvas;
 
+    private bool isShowingMessage;
+
     public CANVASTYPE CurrentCanvas { get; set; } = CANVASTYPE.INTRO;
     public bool IsPaused { get; set; }
     public bool IsTutorial { get; set; }
-    public bool IsShowingMessage { get; set; }
+
+    /// <summary>
+    /// True while a message box or the hint recharge panel is on screen, read from what is shown (a box
+    /// that replaces another, or follows the recharge panel, keeps it true), or while a caller holds it
+    /// by setting it true.
+    /// </summary>
+    public bool IsShowingMessage
+    {
+        get => isShowingMessage || IsMessageBoxShown() || (optionCanvas?.IsShowingRechargePanel ?? false);
+        set => isShowingMessage = value;
+    }
+
     public bool IsCleared { get; set; } = true;
     public bool IsTransition { get; set; }
 
@@ -269,6 +282,15 @@ public class MainController : SingleInstance<MainController>
         if (hudCanvas == null) return;
         hudCanvas.ShowClearPanel();
         hudCanvas.HideExample();
+    }
+
+    private bool IsMessageBoxShown()
+    {
+        if (messageCanvas?.Panel is not MessagePanel panel) return false;
+        var frames = panel.Frames;
+        for (int i = 0; i < frames.Count; i++)
+            if (frames[i].IsShowing && !frames[i].IsDestroyed) return true;
+        return false;
     }
 
     private static string Text(string key) => LocaleController.Instance?.GetString(key, true) ?? "";

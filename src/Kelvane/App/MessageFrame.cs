@@ -44,7 +44,6 @@ public class MessageFrame : Component
         }
         overlay?.ShowOverlay();
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.MESSAGE, false);
-        if (MainController.Instance != null) MainController.Instance.IsShowingMessage = true;
     }
 
     public void HideFrame(bool isInit, bool isForce)
@@ -65,7 +64,6 @@ public class MessageFrame : Component
             }
         }
         overlay?.HideOverlay(false);
-        if (MainController.Instance != null) MainController.Instance.IsShowingMessage = false;
     }
 
     public void HideFrameDone() => parentPanel?.DestroyFrame(this);

@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Kelvane;
 
-/// <summary>The play screen.</summary>
+/// <summary>
+/// The play screen. It forwards the application controller's HUD requests to its panel and slides the
+/// clear frame out whenever the screen is asked to go.
+/// </summary>
 public class HudCanvas : CanvasRoot
 {
     private HudPanel? HudPanel => panel as HudPanel;
@@ -13,11 +16,21 @@ public class HudCanvas : CanvasRoot
         GameLoop.Log.Write("HudCanvas Initialized!");
     }
 
+    public override void Show() => base.Show();
+
+    /// <summary>Leaves towards <paramref name="targetCanvas"/> (unless a move is running) and slides the clear frame out.</summary>
+    public override void Hide(CANVASTYPE targetCanvas)
+    {
+        base.Hide(targetCanvas);
+        HideClearFrame();
+    }
+
     public void UpdateLevelLayer(LevelLayer layer) => HudPanel?.UpdateLevelLayer(layer);
     public void ShowSpinner() => HudPanel?.ShowSpinner();
     public void HideSpinner() => HudPanel?.HideSpinner();
     public void LoadLevelDone(LevelLayer layer) => HudPanel?.LoadLevelDone(layer);
     public void ShowClearPanel() => HudPanel?.ShowClearPanel();
     public void HideExample() => HudPanel?.HideExample();
+    public void HideClearFrame() => HudPanel?.HideClearFrame();
     public void ShowHint() => HudPanel?.ShowHint();
 }

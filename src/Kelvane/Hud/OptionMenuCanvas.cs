@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Kelvane;
 
-/// <summary>The option overlay: the HUD controls and the option list, above every screen.</summary>
+/// <summary>
+/// The option overlay: the HUD controls (menu, back, hint and tutorial buttons, level label), the option
+/// list and the hint recharge panel, above every screen. It is shown once and never becomes current.
+/// </summary>
 public class OptionMenuCanvas : CanvasRoot
 {
     private OptionMenuPanel? OptionPanel => panel as OptionMenuPanel;
@@ -12,6 +15,10 @@ public class OptionMenuCanvas : CanvasRoot
         yield return base.Initialize();
         GameLoop.Log.Write("OptionMenuCanvas Initialized!");
     }
+
+    public override void Show() => base.Show();
+
+    public override void Hide(CANVASTYPE targetCanvas) => base.Hide(targetCanvas);
 
     public void ShowOptionButton() => OptionPanel?.ShowOptionButton();
     public void HideOptionButton() => OptionPanel?.HideOptionButton();
@@ -26,4 +33,7 @@ public class OptionMenuCanvas : CanvasRoot
     public void UpdateLevel(string text) => OptionPanel?.UpdateLevel(text);
     public void UpdateHintCount() => OptionPanel?.UpdateHintCount();
     public void ShowHintRechargePanel() => OptionPanel?.ShowHintRechargePanel();
+
+    /// <summary>True while the hint recharge panel is on screen.</summary>
+    public bool IsShowingRechargePanel => OptionPanel?.IsShowingRechargePanel ?? false;
 }

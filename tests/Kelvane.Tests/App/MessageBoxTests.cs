@@ -82,8 +82,8 @@ public class MessageBoxTests
         Assert.Equal(MESSAGETYPE.YES, notice.MessageType);
         Assert.Equal(locale.GetString("msg_reset_done", true), notice.messageText!.Content);
         Assert.False(notice.IsAllowForceClose);
-        // The pressed box's own hide comes after its action.
-        Assert.False(game.Main.IsShowingMessage);
+        // The pressed box's own hide comes after its action; the notice on screen still holds the pieces.
+        Assert.True(game.Main.IsShowingMessage);
 
         game.PressBoxButton("OkButton");
         Assert.Null(game.TopBox());

@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// The clear banner: over a dimmed screen it slides in from the left, its text rises into it, holds
+/// for 2 s and sinks, the banner leaves the way it came, and the HUD is asked for the clear frame
+/// 4 s after the start.
+/// </summary>
+public class HudClearPanel : Component
+{
+    public MessageOverlay? overlay;
+    public Element? frameRect;
+    public Element? textRect;
+    private Element? rect;
+    private HudPanel? parentPanel;
+
+    public IEnumerator Init(HudPanel? panel, SizeGuide? guide)
+    {
+        parentPanel = panel;
+        rect = Element;
+        yield return null;
+        yield return null;
+        if (overlay != null) yield return overlay.Init();
+        HideText(true);
+    }
+
+    public void ShowPanel()
+    {
+        overlay?.ShowOverlay();
+        if (frameRect == null) return;
+        frameRect.KillTweens();
+        frameRect.TweenAnchorPos(new Vector2(0f, frameRect.AnchoredPosition.Y), 0.5f).OnComplete(ShowText);
+    }
+
+    public void ShowText()
+    {
+        if (textRect != null)
+        {
+            textRect.KillTweens();
+            textRect.TweenAnchorPos(new Vector2(textRect.AnchoredPosition.X, 0f), 0.5f).SetEase(EASE.OUT_BACK)
+                .OnComplete(() => Invoke(HideEvent, 2f));
+        }
+        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.CLEAR, false);
+    }
+
+    public void HideEvent() => HideText(false);
+
+    public void HideText(bool isForce)
+    {
+        if (textRect == null)
+        {
+            HidePanel(isForce);
+            return;
+        }
+        textRect.KillTweens();
+        var p = textRect.AnchoredPosition;
+        float h = frameRect?.Rect.Height ?? 0f;
+        var down = new Vector2(p.X, p.Y - h);
+        if (isForce)
+        {
+            textRect.AnchoredPosition = down;
+            HidePanel(true);
+        }
+        else
+        {
+            textRect.TweenAnchorPos(down, 0.5f).SetEase(EASE.IN_BACK).OnComplete(() => HidePanel(false));
+        }
+    }
+
+    public void HidePanel(bool isForce)
+    {
+        if (frameRect == null) return;
+        frameRect.KillTweens();
+        var p = frameRect.AnchoredPosition;
+        float w = rect?.Rect.Width ?? 0f;
+        var away = new Vector2(p.X - w, p.Y);
+        if (isForce) frameRect.AnchoredPosition = away;
+        else frameRect.TweenAnchorPos(away, 0.5f).OnComplete(EventDone);
+    }
+
+    public void EventDone()
+    {
+        overlay?.HideOverlay(false);
+        parentPanel?.ShowClearFrame();
+    }
+}

@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// The thumbnail of the target shape at the top of the play screen: the level's pieces in their
+/// solution layout, all in one neutral colour. A hint paints the next piece in the colour of its movable
+/// counterpart. Rebuilt from the level's template for every level; parked three own heights above its
+/// place while hidden.
+/// </summary>
+public class HudExample : Component
+{
+    /// <summary>Room left free at each end of the frame's side that the shape fills.</summary>
+    public const float Margin = 20f;
+
+    private Element? rect;
+    private Element? exampleObj;
+    private PieceCellGroup[] cellGroups = [];
+    private Color[] hintColors = [];
+    private Vector2 showPos;
+    private Vector2 hidePos;
+
+    public Element? ExampleObject => exampleObj;
+
+    public IReadOnlyList<PieceCellGroup> CellGroups => cellGroups;
+
+    public IReadOnlyList<Color> HintColors => hintColors;
+
+    public Vector2 ShowPos => showPos;
+
+    public Vector2 HidePos => hidePos;
+
+    public IEnumerator Init()
+    {
+        rect = Element;
+        yield return null;
+        rect.AnchoredPosition = CommonHelper.GetApplySafeAreaPos(rect.AnchoredPosition);
+        showPos = rect.AnchoredPosition;
+        hidePos = new Vector2(showPos.X, showPos.Y + 3f * rect.Rect.Height);
+        HideExample(true, true);
+    }
+
+    /// <summary>Builds the shape from a level template, in the frame, while the frame is still hidden.</summary>
+    public IEnumerator UpdateThumb(LevelLayer template)
+    {
+        var copy = Element.Instantiate(template.Element);
+        copy.LocalPosition = Vector3.Zero;
+        copy.LocalRotation = Quaternion.Identity;
+        yield return null;
+
+        exampleObj = copy.FindChild(LevelLayer.ShapeGroupsName);
+        yield return null;
+        if (exampleObj == null || rect == null)
+        {
+            Element.Destroy(copy);
+            exampleObj = null;
+            yield break;
+        }
+
+        exampleObj.SetParent(rect, true);
+        Element.Destroy(copy);
+
+        float w = exampleObj.Rect.Width, h = exampleObj.Rect.Height;
+        var frame = rect.Rect;
+        float s = w < h ? (frame.Height - 2f * Margin) / h : (frame.Width - 2f * Margin) / w;
+        exampleObj.AnchoredPosition = Vector2.Zero;
+        exampleObj.LocalScale = new Vector3(s, s, 0f);
+
+        cellGroups = exampleObj.GetComponentsInChildren<PieceCellGroup>().ToArray();
+        yield return null;
+
+        var color = MainController.Instance?.ExamplePieceColor ?? Color.White;
+        foreach (var group in cellGroups)
+        {
+            group.StartRoutine(group.Init(null, null, color, true));
+            // Colliders cannot be taken off an element; a disabled one leaves every point query.
+            var collider = group.GetComponent<Collider2D>();
+            if (collider != null) collider.Enabled = false;
+        }
+
+        var points = exampleObj.GetComponentsInChildren<EdgePoint>();
+        yield return null;
+        foreach (var point in points) Element.Destroy(point.Element);
+    }
+
+    public void ShowExample()
+    {
+        if (rect == null) return;
+        rect.KillTweens();
+        rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_SINE);
+    }
+
+    public void HideExample(bool isRelease, bool isForce)
+    {
+        if (rect == null) return;
+        rect.KillTweens();
+        if (isForce)
+        {
+            rect.AnchoredPosition = hidePos;
+            return;
+        }
+        var tween = rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_SINE);
+        if (isRelease) tween.OnComplete(DestroyExample);
+    }
+
+    public void DestroyExample()
+    {
+        if (exampleObj != null)
+        {
+            Element.Destroy(exampleObj);
+            exampleObj = null;
+        }
+        cellGroups = [];
+        var hints = HintController.Instance;
+        if (hints != null) hints.CurrentHintIndex = 0;
+    }
+
+    /// <summary>Takes the colour of every piece of the level in play, in the template's order.</summary>
+    public IEnumerator UpdateHintColors(LevelLayer playLevel)
+    {
+        var groups = playLevel.Element.GetComponentsInChildren<PieceCellGroup>();
+        yield return null;
+        var colors = new Color[groups.Count];
+        for (int i = 0; i < groups.Count; i++) colors[i] = groups[i].CurrentColor;
+        hintColors = colors;
+        yield return null;
+    }
+
+    /// <summary>Paints the piece at the current hint index in its play colour.</summary>
+    public void ShowHintGroup()
+    {
+        int i = HintController.Instance?.CurrentHintIndex ?? 0;
+        if (i > cellGroups.Length - 1 || i < 0 || i >= hintColors.Length)
+        {
+            GameLoop.Log.Write("Out of hint index.");
+            return;
+        }
+        cellGroups[i].SetHintGroup(hintColors[i]);
+    }
+}

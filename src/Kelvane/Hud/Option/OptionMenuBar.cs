@@ -1,0 +1,69 @@
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// One bar of the menu button. Opening gathers the bars in the middle and turns the outer two into a
+/// cross (the middle one goes); closing turns them back and spreads them out again.
+/// </summary>
+public class OptionMenuBar : Component
+{
+    public OPTIONBARTYPE type;
+    private Element? rect;
+    private Vector2 originPos;
+
+    public Vector2 OriginPos => originPos;
+
+    public void Init()
+    {
+        rect = Element;
+        originPos = rect.AnchoredPosition;
+    }
+
+    public void Open()
+    {
+        if (rect == null) return;
+        rect.KillTweens();
+        rect.TweenAnchorPos(Vector2.Zero, 0.2f).SetEase(EASE.OUT_SINE).OnComplete(OpenForAngle);
+    }
+
+    public void OpenForAngle()
+    {
+        if (rect == null) return;
+        if (type == OPTIONBARTYPE.MIDDLE)
+        {
+            rect.SetActive(false);
+            return;
+        }
+        rect.TweenRotateTo(Rotation(GetCloseEuler()), 0.3f).SetEase(EASE.OUT_BACK);
+    }
+
+    public void Close()
+    {
+        if (rect == null) return;
+        rect.KillTweens();
+        rect.TweenRotateTo(Quaternion.Identity, 0.3f).SetEase(EASE.OUT_BACK).OnComplete(CloseForMove);
+    }
+
+    public void CloseForMove()
+    {
+        if (rect == null) return;
+        if (type == OPTIONBARTYPE.MIDDLE)
+        {
+            rect.SetActive(true);
+            return;
+        }
+        rect.TweenAnchorPos(originPos, 0.2f).SetEase(EASE.OUT_BACK);
+    }
+
+    /// <summary>The bar's angle in the cross, in degrees about z.</summary>
+    public float GetCloseEuler() => type switch
+    {
+        OPTIONBARTYPE.TOP => 45f,
+        OPTIONBARTYPE.BOTTOM => -45f,
+        _ => 0f,
+    };
+
+    private static Quaternion Rotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+}

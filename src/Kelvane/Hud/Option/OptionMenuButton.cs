@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// One entry of the option list. It waits one list width to the right of its place and slides in when
+/// the list has opened; a music or sound entry shows its on or off image.
+/// </summary>
+public class OptionMenuButton : Component
+{
+    private Element? rect;
+    private Text? buttonText;
+    private Vector2 showPos;
+    private Vector2 hidePos;
+    public OPTIONBUTTONTYPE ButtonType;
+    public string localeKey = "";
+    public Image? onSprite;
+    public Image? offSprite;
+    public Color onColor = Color.White;
+    public Color offColor = Color.White;
+
+    public Text? ButtonText => buttonText;
+
+    public Vector2 ShowPos => showPos;
+
+    public Vector2 HidePos => hidePos;
+
+    public IEnumerator Init(Vector2 listSize, bool isOn)
+    {
+        rect = Element;
+        yield return null;
+        showPos = rect.AnchoredPosition;
+        hidePos = showPos + new Vector2(listSize.X, 0f);
+        buttonText = GetComponentInChildren<Text>();
+        yield return null;
+        UpdateLocaleText();
+        UpdateToggle(isOn, true);
+    }
+
+    public void ShowButton(float delay)
+    {
+        if (rect == null) return;
+        rect.KillTweens();
+        rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_BACK).SetDelay(delay);
+    }
+
+    public void HideButton(float delay, bool isForce)
+    {
+        if (rect == null) return;
+        rect.KillTweens();
+        if (isForce) rect.AnchoredPosition = hidePos;
+        else rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_BACK).SetDelay(delay);
+    }
+
+    /// <summary>Shows the on image for true and the off image for false; each keeps its own colour.</summary>
+    public void UpdateToggle(bool isOn, bool isForce)
+    {
+        Fade(onSprite, isOn ? 1f : 0f, isForce);
+        Fade(offSprite, isOn ? 0f : 1f, isForce);
+    }
+
+    /// <summary>The label is always the English text.</summary>
+    public void UpdateLocaleText()
+    {
+        if (buttonText == null) return;
+        buttonText.Content = LocaleController.Instance?.GetString(localeKey, false) ?? "";
+    }
+
+    private static void Fade(Image? image, float alpha, bool isForce)
+    {
+        if (image == null) return;
+        image.KillTweens();
+        var target = image.Color.WithAlpha(alpha);
+        if (isForce) image.Color = target;
+        else image.TweenColor(target, 0.3f);
+    }
+}

@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Numerics;
+using Kelvane.Engine;
+
+namespace Kelvane;
+
+/// <summary>
+/// The tutorial over the play screen, in three steps: arrows at every movable piece with the first
+/// comment, an arrow at the target thumbnail with the second, an arrow at the hint button with the
+/// third; then play begins (by the player, or 3 s after the third step began). While it runs the pieces
+/// cannot be dragged and the back key does nothing.
+/// </summary>
+public class HudTutorial : Component
+{
+    public MessageOverlay? overlay;
+    public Element? arrowObject;
+    public Text? comment_text_1;
+    public Text? comment_text_2;
+    public Text? comment_text_3;
+    public Element? comment_1;
+    public Element? comment_2;
+    public Element? comment_3;
+    public HudTutorialArrow? exampleArrow;
+    public HudTutorialArrow? hintArrow;
+    private SizeGuide? sizeGuide;
+    private HudExample? example;
+    private List<PieceCellGroup> pieceList = new();
+    private List<HudTutorialArrow> arrowList = new();
+    private Vector2 beginCommentPos;
+    private Vector2 showCommentPos;
+    private Vector2 hideCommentPos;
+
+    public IReadOnlyList<PieceCellGroup> Pieces => pieceList;
+
+    public IReadOnlyList<HudTutorialArrow> Arrows => arrowList;
+
+    public Vector2 BeginCommentPos => beginCommentPos;
+
+    public Vector2 ShowCommentPos => showCommentPos;
+
+    public Vector2 HideCommentPos => hideCommentPos;
+
+    public HudExample? Example => example;
+
+    public IEnumerator Init(HudExample? example, SizeGuide? guide)
+    {
+        this.example = example;
+        sizeGuide = guide;
+        pieceList = new List<PieceCellGroup>();
+        arrowList = new List<HudTutorialArrow>();
+        yield return null;
+
+        if (overlay != null)
+        {
+            yield return overlay.Init();
+            overlay.Element.SetActive(true);
+        }
+
+        if (comment_1 != null)
+        {
+            var p = comment_1.AnchoredPosition;
+            float width = sizeGuide?.Width ?? 0f;
+            showCommentPos = p;
+            beginCommentPos = new Vector2(p.X - width, p.Y);
+            hideCommentPos = new Vector2(p.X + width, p.Y);
+        }
+
+        exampleArrow?.Init(TUTORIALARROWTYPE.CENTER);
+        hintArrow?.Init(TUTORIALARROWTYPE.RIGHT_UP);
+
+        HideTutorial1(true);
+        HideTutorial2(true);
+        HideTutorial3(true);
+        UpdateComment();
+    }
+
+    public void UpdateComment()
+    {
+        var locale = LocaleController.Instance;
+        if (locale == null) return;
+        if (comment_text_1 != null) comment_text_1.Content = locale.GetString("msg_tutorial_1", true);
+        if (comment_text_2 != null) comment_text_2.Content = locale.GetString("msg_tutorial_2", true);
+        if (comment_text_3 != null) comment_text_3.Content = locale.GetString("msg_tutorial_3", true);
+    }
+
+    /// <summary>Starts a tutorial for these pieces: input stops at once, the first step comes 1 s later.</summary>
+    public void StartTutorial(List<PieceCellGroup> pieces)
+    {
+        // A replay right after play began: the last comment is still leaving with the old arrows.
+        if (arrowList.Count > 0 || (comment_3 != null && comment_3.IsTweening())) TutorialDone();
+
+        var main = MainController.Instance;
+        if (main != null) main.IsTutorial = true;
+        pieceList = pieces ?? new List<PieceCellGroup>();
+        foreach (var piece in pieceList)
+        {
+            var arrow = CreateArrow(piece.GetWorldAnchorPosition(), false);
+            if (arrow != null) arrowList.Add(arrow);
+        }
+        Invoke(BeginDelayTutorial, 1f);
+    }
+
+    public void BeginDelayTutorial()
+    {
+        var main = MainController.Instance;
+        if (main != null)
+        {
+            main.HideBackButton();
+            main.HideMenuButton();
+            main.HideHintButton();
+            main.HideLevelText();
+            main.HideTutorialButton();
+        }
+        overlay?.ShowOverlay();
+        ShowTutorial1();
+    }
+
+    public void ShowTutorial1()
+    {
+        foreach (var arrow in arrowList) arrow.Show();
+        ShowComment1();
+    }
+
+    public void ShowTutorial2()
+    {
+        HideTutorial1(false);
+        exampleArrow?.Show();
+        ShowComment2();
+    }
+
+    public void ShowTutorial3()
+    {
+        HideTutorial2(false);
+        MainController.Instance?.ShowHintButton();
+        hintArrow?.Show();
+        ShowComment3();
+    }
+
+    public void StartGame()
+    {
+        CancelInvoke(StartGame);
+        HideTutorial3(false);
+        overlay?.HideOverlay(false);
+        var main = MainController.Instance;
+        if (main == null) return;
+        main.ShowBackButton();
+        main.ShowMenuButton();
+        main.ShowLevelText();
+        main.ShowTutorialButton();
+        main.IsTutorial = false;
+    }
+
+    /// <summary>The last comment has left: everything goes back to its waiting place and the arrows go.</summary>
+    public void TutorialDone()
+    {
+        HideTutorial1(true);
+        HideTutorial2(true);
+        HideTutorial3(true);
+        EndGame();
+    }
+
+    public void EndGame()
+    {
+        pieceList.Clear();
+        for (int i = arrowList.Count - 1; i >= 0; i--)
+        {
+            var arrow = arrowList[i];
+            arrowList.RemoveAt(i);
+            if (arrow != null) Element.Destroy(arrow.Element);
+        }
+    }
+
+    public void HideTutorial1(bool isForce)
+    {
+        foreach (var arrow in arrowList) arrow.Hide(isForce);
+        HideComment1(isForce);
+    }
+
+    public void HideTutorial2(bool isForce)
+    {
+        exampleArrow?.Hide(isForce);
+        HideComment2(isForce);
+    }
+
+    public void HideTutorial3(bool isForce)
+    {
+        hintArrow?.Hide(isForce);
+        HideComment3(isForce);
+    }
+
+    public void ShowComment1() => ShowComment(comment_1);
+
+    public void ShowComment2() => ShowComment(comment_2);
+
+    public void ShowComment3()
+    {
+        ShowComment(comment_3);
+        Invoke(StartGame, 3f);
+    }
+
+    public void HideComment1(bool isForce) => HideComment(comment_1, isForce, 0.5f, null);
+
+    public void HideComment2(bool isForce) => HideComment(comment_2, isForce, 0.5f, null);
+
+    public void HideComment3(bool isForce) => HideComment(comment_3, isForce, 0.6f, TutorialDone);
+
+    /// <summary>A new arrow beside a target in the tutorial panel's coordinates; null without a usable template.</summary>
+    public HudTutorialArrow? CreateArrow(Vector2 target, bool isCenter)
+    {
+        if (arrowObject == null) return null;
+        var copy = Element.Instantiate(arrowObject, Element, false);
+        var arrow = copy.GetComponent<HudTutorialArrow>();
+        if (arrow == null)
+        {
+            Element.Destroy(copy);
+            return null;
+        }
+        arrow.Init(GetArrowType(target, isCenter));
+        arrow.UpdateAnchorPos(target);
+        return arrow;
+    }
+
+    /// <summary>The arrow for a piece, by the quadrant of its position (0 counts as not negative).</summary>
+    public static TUTORIALARROWTYPE GetArrowType(Vector2 p, bool isCenter)
+    {
+        if (isCenter) return TUTORIALARROWTYPE.CENTER;
+        if (p.X < 0) return p.Y >= 0 ? TUTORIALARROWTYPE.LEFT_UP : TUTORIALARROWTYPE.LEFT_DOWN;
+        return p.Y >= 0 ? TUTORIALARROWTYPE.RIGHT_UP : TUTORIALARROWTYPE.RIGHT_DOWN;
+    }
+
+    private void ShowComment(Element? comment)
+    {
+        if (comment == null) return;
+        comment.KillTweens();
+        comment.TweenAnchorPos(showCommentPos, 0.5f).SetEase(EASE.OUT_SINE);
+        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.SLIDE, false);
+    }
+
+    private void HideComment(Element? comment, bool isForce, float duration, Action? done)
+    {
+        if (comment == null) return;
+        comment.KillTweens();
+        if (isForce) comment.AnchoredPosition = beginCommentPos;
+        else comment.TweenAnchorPos(hideCommentPos, duration).SetEase(EASE.OUT_SINE).OnComplete(done);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kelvane;
+
+/// <summary>The tutorial button on the option overlay: hidden one own width to the right.</summary>
+public class OptionTutorial : OptionSlideControl
+{
+    protected override float HideOffset(float width) => width;
+}

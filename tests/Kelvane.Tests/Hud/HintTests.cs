@@ -1,0 +1,160 @@
+using Kelvane.Engine;
+
+namespace Kelvane.Tests;
+
+/// <summary>Hints on the play screen: the question, the reveals on the thumbnail, the limit, and the free hint.</summary>
+public class HintTests
+{
+    private static string Text(string key) => LocaleController.Instance!.GetString(key, true);
+
+    private static void AskAndConfirm(HudGame game)
+    {
+        game.Host.Tap(HudGame.Face(game.Option.HintButton!));
+        var box = game.TopBox()!;
+        Assert.Equal(Text("msg_decrese_hintcount"), box.messageText!.Content);
+        game.PressBoxButton("YesButton");
+    }
+
+    [Fact]
+    public void Each_hint_reveals_the_next_piece_in_its_play_colour_until_the_level_allows_no_more()
+    {
+        using var game = new HudGame(cleared: 3, hints: 5);
+        game.RunToMainMenu();
+        game.Play(3);
+        Assert.Equal("5", game.Option.HintButton!.CountText!.Content);
+        var thumb = game.Example.CellGroups;
+        var play = game.Pieces;
+        Assert.Equal(3, thumb.Count);
+
+        AskAndConfirm(game);
+        game.Host.StepSeconds(1);
+        Assert.Equal(4, game.Hints.HintCount);
+        Assert.Equal("4", game.Option.HintButton.CountText.Content);
+        Assert.Equal(1, game.Hints.CurrentHintIndex);
+        Assert.All(thumb[0].Cells, c => Assert.Equal(play[0].CurrentColor.WithAlpha(0.8f), c.CellImage!.Color));
+        Assert.All(thumb[1].Cells, c => Assert.Equal(Color.White, c.CellImage!.Color));
+        Assert.True(HudGame.IsShown(game.Option.HintButton));
+
+        // The level allows two hints: the second reveal hides the button.
+        AskAndConfirm(game);
+        game.Host.StepSeconds(1);
+        Assert.All(thumb[1].Cells, c => Assert.Equal(play[1].CurrentColor.WithAlpha(0.8f), c.CellImage!.Color));
+        Assert.All(thumb[2].Cells, c => Assert.Equal(Color.White, c.CellImage!.Color));
+        Assert.Equal(3, game.Hints.HintCount);
+        Assert.True(HudGame.IsHidden(game.Option.HintButton));
+        Assert.DoesNotContain("Out of hint index.", game.Host.Log);
+    }
+
+    [Fact]
+    public void A_reveal_beyond_the_thumbnail_logs_and_changes_nothing_on_it()
+    {
+        using var game = new HudGame(cleared: 3, hints: 5);
+        game.RunToMainMenu();
+        game.Play(2);
+        game.Main.UseHint();
+        game.Main.UseHint();
+        game.Host.StepSeconds(1);
+        var before = game.Example.CellGroups.SelectMany(g => g.Cells).Select(c => c.CellImage!.Color).ToArray();
+        game.Main.UseHint();
+        game.Host.StepSeconds(1);
+        Assert.Equal(1, game.Count("Out of hint index."));
+        Assert.Equal(before, game.Example.CellGroups.SelectMany(g => g.Cells).Select(c => c.CellImage!.Color));
+        // The ledger has taken its hint all the same.
+        Assert.Equal(2, game.Hints.HintCount);
+    }
+
+    [Fact]
+    public void Declining_the_question_keeps_the_count()
+    {
+        using var game = new HudGame(cleared: 3, hints: 1);
+        game.RunToMainMenu();
+        game.Play(2);
+        game.Host.Tap(HudGame.Face(game.Option.HintButton!));
+        game.PressBoxButton("NoButton");
+        Assert.Equal(1, game.Hints.HintCount);
+        Assert.Equal(0, game.Hints.CurrentHintIndex);
+        Assert.False(game.Option.RechargePanel!.IsShowing);
+    }
+
+    [Fact]
+    public void Leaving_and_coming_back_starts_the_reveals_again_at_the_first_piece()
+    {
+        using var game = new HudGame(cleared: 3, hints: 5);
+        game.RunToMainMenu();
+        game.Play(3);
+        AskAndConfirm(game);
+        Assert.Equal(1, game.Hints.CurrentHintIndex);
+        game.Main.ExitToLevel();
+        Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.LEVELLIST, 3));
+        Assert.Equal(0, game.Hints.CurrentHintIndex);
+        Assert.Null(game.Example.ExampleObject);
+        game.Host.StepSeconds(1);
+        game.Play(3);
+        AskAndConfirm(game);
+        game.Host.StepSeconds(1);
+        Assert.All(game.Example.CellGroups[0].Cells, c => Assert.Equal(game.Pieces[0].CurrentColor.WithAlpha(0.8f), c.CellImage!.Color));
+    }
+
+    [Fact]
+    public void With_no_hints_the_recharge_panel_opens_and_its_free_offer_grants_one_after_asking()
+    {
+        using var game = new HudGame(cleared: 3, hints: 0);
+        game.RunToMainMenu();
+        game.Play(2);
+        var panel = game.Option.RechargePanel!;
+        Assert.Equal(panel.HidePos, panel.Element.AnchoredPosition);
+        Assert.Equal("1 Free Hint", panel.hint1Title!.Content);
+        game.Host.Audio.ClearEvents();
+
+        game.Host.Tap(HudGame.Face(game.Option.HintButton!));
+        Assert.Null(game.TopBox());
+        Assert.True(panel.IsShowing);
+        Assert.True(game.Main.IsShowingMessage);
+        Assert.Equal(Text("text_reward"), panel.hint1Price!.Content);
+        Assert.Single(game.Plays("gui_message"));
+        game.Host.StepSeconds(0.5);
+        Assert.Equal(panel.ShowPos, panel.Element.AnchoredPosition);
+        Assert.True(panel.overlay!.GetComponent<Image>()!.RaycastTarget);
+
+        game.Host.Tap(game.Find(panel.Element, "FreeOffer"));
+        var question = game.TopBox()!;
+        Assert.Equal(Text("msg_hintreward_confirm"), question.messageText!.Content);
+        Assert.False(panel.IsShowing);
+        // The question holds the pieces now that the panel has gone.
+        Assert.True(game.Main.IsShowingMessage);
+        game.Host.StepSeconds(0.5);
+        Assert.Equal(panel.HidePos, panel.Element.AnchoredPosition);
+
+        // The desktop build counts the video as watched at once.
+        game.PressBoxButton("YesButton");
+        Assert.Equal(1, game.Hints.HintCount);
+        Assert.Equal("1", game.Option.HintButton!.CountText!.Content);
+        var notice = game.TopBox()!;
+        Assert.Equal(Text("msg_hintreward_success"), notice.messageText!.Content);
+        Assert.Single(game.Plays("gui_charge_hint"));
+        game.PressBoxButton("OkButton");
+        Assert.False(game.Main.IsShowingMessage);
+
+        // Now the button asks to use it.
+        game.Host.Tap(HudGame.Face(game.Option.HintButton));
+        Assert.Equal(Text("msg_decrese_hintcount"), game.TopBox()!.messageText!.Content);
+    }
+
+    [Fact]
+    public void The_close_control_puts_the_panel_away_and_lets_the_pieces_move_again()
+    {
+        using var game = new HudGame(cleared: 3, hints: 0);
+        game.RunToMainMenu();
+        game.Play(2);
+        game.Host.Tap(HudGame.Face(game.Option.HintButton!));
+        game.Host.StepSeconds(0.5);
+        var panel = game.Option.RechargePanel!;
+        game.Host.Tap(game.Find(panel.Element, "Close"));
+        Assert.False(panel.IsShowing);
+        Assert.False(game.Main.IsShowingMessage);
+        game.Host.StepSeconds(0.6);
+        Assert.Equal(panel.HidePos, panel.Element.AnchoredPosition);
+        Assert.False(panel.overlay!.GetComponent<Image>()!.RaycastTarget);
+        Assert.Equal(0, game.Hints.HintCount);
+    }
+}
