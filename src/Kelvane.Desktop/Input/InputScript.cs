@@ -46,6 +46,7 @@ public sealed class InputScript : IInputSource
         script = null;
         var steps = new List<Step>();
         var lines = text.Split('\n');
+        long previous = 0;
         for (int n = 0; n < lines.Length; n++)
         {
             string line = lines[n];
@@ -59,11 +60,12 @@ public sealed class InputScript : IInputSource
                 error = $"{where}: a step starts with its frame number (1 or more), got '{w[0]}'";
                 return false;
             }
-            if (steps.Count > 0 && f < steps[^1].Frame)
+            if (f < previous)
             {
                 error = $"{where}: frame {f} comes before the step above it";
                 return false;
             }
+            previous = f;
             string action = w.Length > 1 ? w[1] : "";
             switch (action)
             {
@@ -90,7 +92,11 @@ public sealed class InputScript : IInputSource
                     return false;
             }
         }
-        steps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        // A stable sort: steps of one frame keep the order they were written in.
+        var ordered = steps.Select((step, index) => (step, index)).OrderBy(p => p.step.Frame).ThenBy(p => p.index)
+            .Select(p => p.step).ToList();
+        steps.Clear();
+        steps.AddRange(ordered);
         script = new InputScript(inner, steps);
         error = "";
         return true;
