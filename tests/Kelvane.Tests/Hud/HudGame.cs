@@ -34,7 +34,6 @@ public sealed class HudGame : IDisposable
         Ab
         """;
 
-    private readonly List<(long frame, string line)> timeline = new();
     private readonly string dir;
 
     public HudGame(string levels = Levels, int cleared = 0, int? hints = null, bool debug = false,
@@ -52,7 +51,7 @@ public sealed class HudGame : IDisposable
             Seed = seed, Language = language, SettingsDir = dir, DebugMode = debug, RewardedVideo = video,
             Catalog = LevelLoader.FromEntries(LevelLoader.ParseText("hud.txt", levels)),
         });
-        Host.Loop.Log.LineWritten += line => timeline.Add((Host.Frame, line));
+        Log = new LogTimeline(Host.Loop);
     }
 
     public GameHost Host { get; }
@@ -68,14 +67,11 @@ public sealed class HudGame : IDisposable
     public GridBoard Board => Area.GridBoard!;
     public PieceCellGroup[] Pieces => Hud.LevelLayer?.PieceGroups ?? [];
 
-    public long FrameOf(string line)
-    {
-        foreach (var (frame, text) in timeline)
-            if (text == line) return frame;
-        return -1;
-    }
+    public LogTimeline Log { get; }
 
-    public int Count(string line) => timeline.Count(t => t.line == line);
+    public long FrameOf(string line) => Log.FrameOf(line);
+
+    public int Count(string line) => Log.Count(line);
 
     public IEnumerable<AudioEvent> Plays(string clip) =>
         Host.Audio.Events.Where(e => e.Clip == clip && e.Action == AUDIOACTION.PLAY);
@@ -163,24 +159,10 @@ public sealed class HudGame : IDisposable
         Host.StepSeconds(4.6);
     }
 
-    public MessageFrame? TopBox()
-    {
-        var panel = Host.Find<MessagePanel>();
-        if (panel == null) return null;
-        for (int i = panel.Frames.Count - 1; i >= 0; i--)
-            if (panel.Frames[i].IsShowing) return panel.Frames[i];
-        return null;
-    }
+    public MessageFrame? TopBox() => Host.TopBox();
 
     /// <summary>Taps the named button of the top box once it has slid in, and lets its slide out finish.</summary>
-    public void PressBoxButton(string name)
-    {
-        var box = TopBox() ?? throw new InvalidOperationException("no box is shown");
-        var button = box.Element.FindChild(name) ?? throw new InvalidOperationException("no button " + name);
-        Host.Step(20);
-        Host.Tap(button);
-        Host.Step(20);
-    }
+    public void PressBoxButton(string name) => Host.PressBoxButton(name);
 
     /// <summary>The face (the part that takes presses) of a HUD control.</summary>
     public static Element Face(Component control) => control.Element.FindChild("Face") ?? control.Element;

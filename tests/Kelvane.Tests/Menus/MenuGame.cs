@@ -11,7 +11,6 @@ namespace Kelvane.Tests;
 /// </summary>
 public sealed class MenuGame : IDisposable
 {
-    private readonly List<(long frame, string line)> timeline = new();
     private readonly string dir;
 
     /// <param name="levels">The length of a generated catalogue; null plays the packaged levels.</param>
@@ -27,7 +26,7 @@ public sealed class MenuGame : IDisposable
             Seed = 3, Language = "en", SettingsDir = dir, DebugMode = debug,
             Catalog = levels.HasValue ? Generated(levels.Value) : null,
         });
-        Host.Loop.Log.LineWritten += line => timeline.Add((Host.Frame, line));
+        Log = new LogTimeline(Host.Loop);
     }
 
     public GameHost Host { get; }
@@ -49,25 +48,15 @@ public sealed class MenuGame : IDisposable
         return new LevelCatalog(infos, _ => null);
     }
 
-    public long FrameOf(string line)
-    {
-        foreach (var (frame, text) in timeline)
-            if (text == line) return frame;
-        return -1;
-    }
+    public LogTimeline Log { get; }
 
-    /// <summary>The frame of the last line equal to <paramref name="line"/>; -1 when none.</summary>
-    public long LastFrameOf(string line)
-    {
-        long found = -1;
-        foreach (var (frame, text) in timeline)
-            if (text == line) found = frame;
-        return found;
-    }
+    public long FrameOf(string line) => Log.FrameOf(line);
 
-    public int Count(string line) => timeline.Count(t => t.line == line);
+    public long LastFrameOf(string line) => Log.LastFrameOf(line);
 
-    public int Timeline(Func<string, bool> match) => timeline.Count(t => match(t.line));
+    public int Count(string line) => Log.Count(line);
+
+    public int Timeline(Func<string, bool> match) => Log.Count(match);
 
     public void RunToMainMenu()
     {
@@ -98,14 +87,7 @@ public sealed class MenuGame : IDisposable
     public LevelButtonElement Button(int level) => Group.GetLevelButton(level)
         ?? throw new InvalidOperationException($"no pooled button holds level {level}");
 
-    public MessageFrame? TopBox()
-    {
-        var panel = Host.Find<MessagePanel>();
-        if (panel == null) return null;
-        for (int i = panel.Frames.Count - 1; i >= 0; i--)
-            if (panel.Frames[i].IsShowing) return panel.Frames[i];
-        return null;
-    }
+    public MessageFrame? TopBox() => Host.TopBox();
 
     public void Dispose()
     {

@@ -6,7 +6,6 @@ namespace Kelvane.Tests;
 /// <summary>A whole game on the headless host, with the frame of every log line kept.</summary>
 public sealed class TestGame : IDisposable
 {
-    private readonly List<(long frame, string line)> timeline = new();
     private readonly string? ownedDir;
 
     public TestGame(string language = "en", string? settingsDir = null, int seed = 7, bool debug = false,
@@ -22,22 +21,19 @@ public sealed class TestGame : IDisposable
             Seed = seed, Language = language, SettingsDir = settingsDir, DebugMode = debug,
             RewardedVideo = rewardedVideo, LevelFile = levelFile,
         });
-        Host.Loop.Log.LineWritten += line => timeline.Add((Host.Frame, line));
+        Log = new LogTimeline(Host.Loop);
     }
 
     public GameHost Host { get; }
 
     public MainController Main => MainController.Instance ?? throw new InvalidOperationException("no controller");
 
-    /// <summary>The frame in which the first line equal to <paramref name="line"/> was written; -1 when none.</summary>
-    public long FrameOf(string line)
-    {
-        foreach (var (frame, text) in timeline)
-            if (text == line) return frame;
-        return -1;
-    }
+    /// <summary>Every log line with its frame.</summary>
+    public LogTimeline Log { get; }
 
-    public IReadOnlyList<(long frame, string line)> Timeline => timeline;
+    /// <summary>The frame in which the first line equal to <paramref name="line"/> was written; -1 when none.</summary>
+    public long FrameOf(string line) => Log.FrameOf(line);
+
 
     /// <summary>Steps until the main menu is current and the overlays are up.</summary>
     public void RunToMainMenu()
@@ -48,24 +44,10 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>The newest message box on screen, or null.</summary>
-    public MessageFrame? TopBox()
-    {
-        var panel = Host.Find<MessagePanel>();
-        if (panel == null) return null;
-        for (int i = panel.Frames.Count - 1; i >= 0; i--)
-            if (panel.Frames[i].IsShowing) return panel.Frames[i];
-        return null;
-    }
+    public MessageFrame? TopBox() => Host.TopBox();
 
     /// <summary>Taps the named button of the top box and lets its slide finish.</summary>
-    public void PressBoxButton(string name)
-    {
-        var box = TopBox() ?? throw new InvalidOperationException("no box is shown");
-        var button = box.Element.FindChild(name) ?? throw new InvalidOperationException("no button " + name);
-        Host.Step(20); // let the box finish sliding in
-        Host.Tap(button);
-        Host.Step(20);
-    }
+    public void PressBoxButton(string name) => Host.PressBoxButton(name);
 
     public void Dispose()
     {
