@@ -75,8 +75,11 @@ public class MessageFrame : Component
         button_callback_2 = callback2;
     }
 
+    // A box that is sliding away takes no more presses: a second tap on yes would run its action twice
+    // (two hints spent for one confirmation).
     public void ProcessCallback1()
     {
+        if (!IsShowing) return;
         button_callback_1?.Invoke();
         HideFrame(false, false);
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
@@ -84,6 +87,7 @@ public class MessageFrame : Component
 
     public void ProcessCallback2()
     {
+        if (!IsShowing) return;
         button_callback_2?.Invoke();
         HideFrame(false, false);
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);

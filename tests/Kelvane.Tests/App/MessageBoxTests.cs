@@ -49,6 +49,23 @@ public class MessageBoxTests
     }
 
     [Fact]
+    public void A_second_press_while_the_box_slides_away_runs_nothing_again()
+    {
+        using var game = new TestGame();
+        game.RunToMainMenu();
+        int ran = 0;
+        game.Main.ShowMessage(MESSAGETYPE.YESNO, "q", true, () => ran++, null);
+        game.Host.Step(20);
+        var box = game.TopBox()!;
+        var yes = box.Element.FindChild("YesButton")!;
+        game.Host.Tap(yes);
+        game.Host.Tap(yes);
+        game.Host.Step(30);
+        Assert.Equal(1, ran);
+        Assert.Empty(game.Host.Find<MessagePanel>()!.Frames);
+    }
+
+    [Fact]
     public void The_box_slides_up_from_one_height_below_in_three_tenths()
     {
         using var game = new TestGame();
