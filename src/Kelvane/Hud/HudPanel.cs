@@ -97,6 +97,7 @@ public class HudPanel : PanelRoot
     {
         base.HideElements(targetCanvas);
         AbandonLevel();
+        clearPanel?.CancelPanel();
         example?.HideExample(true, false);
         playArea?.HideArea(() => MoveScene(targetCanvas), false);
         var main = MainController.Instance;
@@ -224,6 +225,7 @@ public class HudPanel : PanelRoot
     {
         var stage = StageController.Instance;
         if (stage != null) stage.CurrentLevel = level;
+        clearPanel?.CancelPanel();
         example?.HideExample(true, false);
         if (playArea != null)
         {

@@ -136,7 +136,24 @@ public sealed class HudGame : IDisposable
         return new Vector2Int((int)MathF.Floor(p.X / PlayAreaLayout.CellSize) + dx, (int)MathF.Floor(p.Y / PlayAreaLayout.CellSize) + dy);
     }
 
-    public void DragTo(PieceCellGroup piece, Vector2Int slot) => Host.Drag(RootOf(piece), SlotCentre(slot), 4);
+    /// <summary>
+    /// Drags a piece so that its first cell lands on a slot, holding it by a cell that no earlier piece
+    /// covers (the touch takes the earliest made piece under the finger).
+    /// </summary>
+    public void DragTo(PieceCellGroup piece, Vector2Int slot)
+    {
+        var root = RootOf(piece);
+        var grab = root;
+        var touch = Area.TouchEvent;
+        if (touch != null && touch.GetSelectPiece(root) != piece)
+            foreach (var cell in piece.Cells)
+                if (touch.GetSelectPiece(cell.GetPosition()) == piece)
+                {
+                    grab = cell.GetPosition();
+                    break;
+                }
+        Host.Drag(grab, grab + (SlotCentre(slot) - root), 4);
+    }
 
     /// <summary>
     /// Drags every piece to its place in the solution, the last first (a placed piece never covers the
@@ -154,8 +171,9 @@ public sealed class HudGame : IDisposable
     /// <summary>Solves the level and steps until the clear frame (or the all-clear notice) is up.</summary>
     public void SolveAndCelebrate()
     {
+        int done = Count("Clear Event Done!");
         Solve();
-        Assert.True(Host.StepUntil(() => FrameOf("Clear Event Done!") >= 0, 3));
+        Assert.True(Host.StepUntil(() => Count("Clear Event Done!") > done, 3));
         Host.StepSeconds(4.6);
     }
 

@@ -192,4 +192,30 @@ public class PlayGuardTests
         Assert.Equal(2, game.Example.CellGroups.Count);
         Assert.All(game.Controls, c => Assert.True(HudGame.IsShown(c)));
     }
+
+    [Theory]
+    [InlineData(0.2)]   // the banner sliding in
+    [InlineData(2.0)]   // its text holding
+    public void Leaving_during_the_clear_banner_brings_no_clear_frame_later_nor_over_the_next_level(double after)
+    {
+        using var game = new HudGame(cleared: 4);
+        game.RunToMainMenu();
+        game.Play(2);
+        int done = game.Count("Clear Event Done!");
+        game.Solve();
+        Assert.True(game.Host.StepUntil(() => game.Count("Clear Event Done!") > done, 3));
+        game.Host.StepSeconds(after);
+        Assert.True(game.Hud.ClearPanel!.IsRunning);
+        game.Host.PressBack();
+        game.Host.StepSeconds(8);
+
+        var frame = game.Hud.ClearFrame!;
+        Assert.Equal(CANVASTYPE.LEVELLIST, game.Main.CurrentCanvas);
+        Assert.Equal(frame.HidePos, frame.Element.AnchoredPosition);
+        Assert.Null(game.TopBox());
+        game.Play(3);
+        game.Host.StepSeconds(5);
+        Assert.Equal(frame.HidePos, frame.Element.AnchoredPosition);
+        Assert.False(game.Main.IsShowingMessage);
+    }
 }

@@ -16,6 +16,10 @@ public class HudClearPanel : Component
     public Element? textRect;
     private Element? rect;
     private HudPanel? parentPanel;
+    private bool isRunning;
+
+    /// <summary>True from the banner's start until it asks for the clear frame or is cancelled.</summary>
+    public bool IsRunning => isRunning;
 
     public IEnumerator Init(HudPanel? panel, SizeGuide? guide)
     {
@@ -29,6 +33,7 @@ public class HudClearPanel : Component
 
     public void ShowPanel()
     {
+        isRunning = true;
         overlay?.ShowOverlay();
         if (frameRect == null) return;
         frameRect.KillTweens();
@@ -83,7 +88,23 @@ public class HudClearPanel : Component
 
     public void EventDone()
     {
+        isRunning = false;
         overlay?.HideOverlay(false);
         parentPanel?.ShowClearFrame();
+    }
+
+    /// <summary>
+    /// Stops a running banner where it stands and hides it at once, without asking for the clear frame:
+    /// the player left the level (back key, another level) before the celebration ended, and a frame for
+    /// that level must not turn up later on another screen or over the next level.
+    /// </summary>
+    public void CancelPanel()
+    {
+        if (!isRunning) return;
+        isRunning = false;
+        CancelInvoke(HideEvent);
+        frameRect?.KillTweens();
+        HideText(true);
+        overlay?.HideOverlay(true);
     }
 }
