@@ -71,6 +71,9 @@ public class LevelButtonContent : Component
             .OnComplete(() => IsShow = true);
     }
 
+    /// <summary>How long a button takes to slide out.</summary>
+    public const float HideSeconds = 0.2f;
+
     public void HideContent(Action? callback, bool isForce)
     {
         IsShow = false;
@@ -81,7 +84,7 @@ public class LevelButtonContent : Component
             rect.AnchoredPosition = hidePos;
             return;
         }
-        rect.TweenAnchorPos(hidePos, 0.2f).SetEase(EASE.IN_SINE).OnComplete(() => callback?.Invoke());
+        rect.TweenAnchorPos(hidePos, HideSeconds).SetEase(EASE.IN_SINE).OnComplete(() => callback?.Invoke());
     }
 
     public void UpdateLevel(int level, int blockCount, int relativelevel)

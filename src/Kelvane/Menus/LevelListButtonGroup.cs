@@ -316,6 +316,8 @@ public class LevelListButtonGroup : Component
 
     public void ShowButtons()
     {
+        CancelInvoke(HideButtonsDone);
+        hideDone = null;
         for (int i = 0; i < buttonList.Count; i++)
             buttonList[i]?.ShowButton(0.01f * i, buttonList[i].Level == SelectedLevel);
     }
@@ -329,8 +331,23 @@ public class LevelListButtonGroup : Component
             if (!isForce) callback?.Invoke();
             return;
         }
+        // The end is timed by the group, not by the last button's slide: a recycle or a selection during
+        // the slide-out kills that button's tween, and its callback (the screen's move) would never come.
         for (int i = 0; i <= last; i++)
-            buttonList[i]?.HideButton(i == last ? callback : null, isForce);
+            buttonList[i]?.HideButton(null, isForce);
+        if (isForce) return;
+        CancelInvoke(HideButtonsDone);
+        hideDone = callback;
+        Invoke(HideButtonsDone, LevelButtonContent.HideSeconds);
+    }
+
+    private Action? hideDone;
+
+    private void HideButtonsDone()
+    {
+        var callback = hideDone;
+        hideDone = null;
+        callback?.Invoke();
     }
 
     public void RestoreButtonsSelect()
@@ -344,6 +361,9 @@ public class LevelListButtonGroup : Component
         var stage = StageController.Instance;
         var main = MainController.Instance;
         if (stage == null || button == null || stage.IsLoadingLevel) return;
+        // While the list is leaving (or not the current screen) a start would be dropped by the screen move
+        // and its raised loading flag would refuse every later level; a selection would disturb the slide-out.
+        if (main != null && (main.IsTransition || main.CurrentCanvas != CANVASTYPE.LEVELLIST)) return;
         int level = button.Level;
         if (level == SelectedLevel)
         {

@@ -205,6 +205,56 @@ public class LevelListScreenTests
     }
 
     [Fact]
+    public void A_level_confirmed_while_the_list_leaves_starts_nothing_and_levels_still_start_later()
+    {
+        using var game = new MenuGame(40, 5);
+        game.RunToSettledMainMenu();
+        game.OpenLevelList();
+        ToTop(game);
+        game.Host.Tap(game.Button(4));
+        game.Host.StepSeconds(0.4);
+        game.Host.PressBack();
+        game.Host.Step(2);
+        Assert.True(game.Main.IsTransition);
+        game.Host.Tap(game.Button(4));
+        game.Host.StepSeconds(3);
+
+        Assert.Equal(0, game.Count("Begin game: 4"));
+        Assert.False(game.Stage.IsLoadingLevel);
+        Assert.Equal(CANVASTYPE.MAINMENU, game.Main.CurrentCanvas);
+
+        game.OpenLevelList();
+        ToTop(game);
+        game.Host.Tap(game.Button(4));
+        game.Host.StepSeconds(0.4);
+        game.Host.Tap(game.Button(4));
+        game.Host.StepSeconds(1);
+        Assert.Equal(1, game.Count("Begin game: 4"));
+        Assert.Equal(CANVASTYPE.PLAY, game.Main.CurrentCanvas);
+    }
+
+    [Theory]
+    [InlineData(true)]    // another level tapped during the slide-out
+    [InlineData(false)]   // the list dragged during the slide-out, so buttons are recycled
+    public void The_list_still_leaves_when_touched_during_its_slide_out(bool tap)
+    {
+        using var game = new MenuGame(400, 5);
+        game.RunToSettledMainMenu();
+        game.OpenLevelList();
+        ToTop(game);
+        game.Host.PressBack();
+        game.Host.Step(2);
+        if (tap) game.Host.Tap(game.Button(2));
+        else
+        {
+            var from = game.Host.ScreenToWorld(new System.Numerics.Vector2(700, 600));
+            game.Host.Drag(from, from + new System.Numerics.Vector2(0, 3f), 4);
+        }
+        Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.MAINMENU, 3));
+        Assert.False(game.Main.IsTransition);
+    }
+
+    [Fact]
     public void An_empty_catalogue_opens_an_empty_list_that_can_still_be_left()
     {
         using var game = new MenuGame(0);
