@@ -28,14 +28,20 @@ public class PanelRoot : Component
         if (guide != null) rect.SetSize(guide.Size);
     }
 
+    // Both jumps stop a pause or resume slide still under way, which would otherwise carry the panel
+    // back onto the screen after it has gone to rest (the option menu opened during a screen's exit).
     public virtual void ShowPanel()
     {
-        if (rect != null) rect.AnchoredPosition = Vector2.Zero;
+        if (rect == null) return;
+        rect.KillTweens();
+        rect.AnchoredPosition = Vector2.Zero;
     }
 
     public virtual void HidePanel()
     {
-        if (rect != null) rect.AnchoredPosition = originPos;
+        if (rect == null) return;
+        rect.KillTweens();
+        rect.AnchoredPosition = originPos;
     }
 
     public virtual void PausePanel()

@@ -11,11 +11,9 @@ public class ScreenFrameworkTests : IDisposable
         public override void HideElements(CANVASTYPE targetCanvas)
         {
             base.HideElements(targetCanvas);
-            Element.TweenScale(0.5f, 0.5f).OnComplete(() =>
-            {
-                Element.LocalScale = Vector3.One;
-                MoveScene(targetCanvas);
-            });
+            // The exit animates something of the panel's own, as real panels animate their elements.
+            float fade = 1f;
+            Tween.To(() => fade, v => fade = v, 0f, 0.5f, this).OnComplete(() => MoveScene(targetCanvas));
         }
     }
 
@@ -90,6 +88,19 @@ public class ScreenFrameworkTests : IDisposable
         screens[CANVASTYPE.LEVELLIST].Resume();
         host.StepSeconds(0.3);
         Assert.Equal(Vector2.Zero, panel.Element.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_pause_slide_under_way_when_the_screen_goes_to_rest_does_not_bring_it_back()
+    {
+        var list = screens[CANVASTYPE.LEVELLIST];
+        list.Show();
+        list.Hide(CANVASTYPE.PLAY);
+        host.Step(20);
+        list.Pause();            // the option menu opened while the exit still runs
+        host.StepSeconds(1);
+        Assert.Equal(CANVASTYPE.PLAY, main.CurrentCanvas);
+        Assert.Equal(ScreenLayout.RestPosition, list.Panel!.Element.AnchoredPosition);
     }
 
     [Fact]

@@ -13,6 +13,14 @@ public class RandomPlayTests
     [InlineData(11)]
     [InlineData(12)]
     [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(19)]
+    [InlineData(20)]
+    [InlineData(21)]
     public void Random_input_never_breaks_the_game(int seed)
     {
         using var game = new TestGame(seed: seed, debug: true);
@@ -70,7 +78,9 @@ public class RandomPlayTests
         {
             if (game.TopBox() is { } box)
             {
-                var no = box.Element.FindChild("NoButton") ?? box.Element.FindChild("OkButton")!;
+                // In play the question is whether to leave: yes. Anywhere else: no, or the notice's OK.
+                var no = (game.Main.CurrentCanvas == CANVASTYPE.PLAY ? box.Element.FindChild("YesButton") : box.Element.FindChild("NoButton"))
+                    ?? box.Element.FindChild("OkButton")!;
                 host.Step(20);
                 host.Tap(no);
                 host.Step(20);
@@ -79,7 +89,20 @@ public class RandomPlayTests
             host.PressBack();
             host.StepSeconds(3);
         }
-        Assert.Equal(CANVASTYPE.MAINMENU, game.Main.CurrentCanvas);
+        Assert.True(game.Main.CurrentCanvas == CANVASTYPE.MAINMENU, $"the way home ended on {game.Main.CurrentCanvas}: paused {game.Main.IsPaused} trans {game.Main.IsTransition} tut {game.Main.IsTutorial} msg {game.Main.IsShowingMessage} box {game.TopBox()?.messageText?.Content} :: "
+            + string.Join(" | ", game.Log.Lines.TakeLast(8).Select(l => $"{l.frame} {l.line}")));
+        host.StepSeconds(3);
+        if (game.Main.IsPaused) game.Main.TogglePause();
+        host.StepSeconds(1);
+
+        // And the main menu answers its play button: nothing left over from another screen lies on top.
+        var face = host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!;
+        var hit = host.Loop.Pointer.HitTest(host.WorldToScreen(new Vector2(face.WorldPosition.X, face.WorldPosition.Y)));
+        string path = "";
+        for (var e = hit; e != null; e = e.Parent) path = e.Name + "/" + path;
+        host.Tap(face);
+        Assert.True(host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.LEVELLIST, 5),
+            $"the main menu's play button no longer opens the level list (the press lands on {path})");
     }
 
     private static string Dump(TestGame game)
