@@ -98,6 +98,10 @@ public class HudPanel : PanelRoot
         base.HideElements(targetCanvas);
         AbandonLevel();
         clearPanel?.CancelPanel();
+        tutorialPanel?.CancelTutorial();
+        // The hint offer belongs to the level being left (the back key works while it is open).
+        var option = MainController.Instance?.OptionScreen?.Panel as OptionMenuPanel;
+        if (option != null && option.IsShowingRechargePanel) option.HideHintRechargePanel();
         example?.HideExample(true, false);
         playArea?.HideArea(() => MoveScene(targetCanvas), false);
         var main = MainController.Instance;
@@ -204,6 +208,9 @@ public class HudPanel : PanelRoot
     {
         if (tutorialPanel == null || levelLayer == null) return;
         var main = MainController.Instance;
+        // A press on the tutorial button as it slides away with the leaving screen would start a tutorial
+        // on a screen that is no longer play, and its lock on the back key would never be lifted.
+        if (main != null && (main.CurrentCanvas != CANVASTYPE.PLAY || main.IsTransition)) return;
         if (main != null)
         {
             main.HideHintButton();

@@ -218,4 +218,22 @@ public class PlayGuardTests
         Assert.Equal(frame.HidePos, frame.Element.AnchoredPosition);
         Assert.False(game.Main.IsShowingMessage);
     }
+
+    [Fact]
+    public void Leaving_play_with_the_hint_offer_open_closes_the_offer()
+    {
+        using var game = new HudGame(cleared: 4, hints: 0);
+        game.RunToMainMenu();
+        game.Play(2);
+        game.Main.ShowHint();
+        game.Host.StepSeconds(1);
+        Assert.True(game.Main.OptionScreen!.IsShowingRechargePanel);
+        game.Host.PressBack();
+        game.Host.Step(2);
+        game.PressBoxButton("YesButton");
+        game.Host.StepSeconds(3);
+        Assert.Equal(CANVASTYPE.LEVELLIST, game.Main.CurrentCanvas);
+        Assert.False(game.Main.OptionScreen.IsShowingRechargePanel);
+        Assert.False(game.Main.IsShowingMessage);
+    }
 }

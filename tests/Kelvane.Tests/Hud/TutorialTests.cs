@@ -215,4 +215,38 @@ public class TutorialTests
         if (a < -179.99f) a += 360f;
         return a;
     }
+
+    [Fact]
+    public void Leaving_a_tutorial_level_before_its_first_step_ends_the_tutorial()
+    {
+        using var game = new HudGame(cleared: 4);
+        game.RunToMainMenu();
+        game.Request(1);
+        Assert.True(game.Host.StepUntil(() => game.Main.IsTutorial, 10));
+        // The back button is still up for the tutorial's first second.
+        game.Main.BackScene();
+        game.PressBoxButton("YesButton");
+        game.Host.StepSeconds(3);
+
+        Assert.Equal(CANVASTYPE.LEVELLIST, game.Main.CurrentCanvas);
+        Assert.False(game.Main.IsTutorial);
+        Assert.DoesNotContain(game.Host.FindAll<HudTutorialArrow>(), a => a.Element.ActiveInHierarchy);
+        game.Host.PressBack();
+        Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.MAINMENU, 3));
+    }
+
+    [Fact]
+    public void The_tutorial_button_pressed_as_the_play_screen_leaves_starts_nothing()
+    {
+        using var game = new HudGame(cleared: 4);
+        game.RunToMainMenu();
+        game.Play(2);
+        game.Main.IsCleared = true;     // leaves without the question
+        game.Main.BackScene();
+        game.Host.Step(2);
+        game.Hud.ShowTutorial();
+        game.Host.StepSeconds(3);
+        Assert.Equal(CANVASTYPE.LEVELLIST, game.Main.CurrentCanvas);
+        Assert.False(game.Main.IsTutorial);
+    }
 }

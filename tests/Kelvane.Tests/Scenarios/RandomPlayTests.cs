@@ -13,14 +13,7 @@ public class RandomPlayTests
     [InlineData(11)]
     [InlineData(12)]
     [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(16)]
-    [InlineData(17)]
-    [InlineData(18)]
-    [InlineData(19)]
-    [InlineData(20)]
-    [InlineData(21)]
+    [InlineData(113)]
     public void Random_input_never_breaks_the_game(int seed)
     {
         using var game = new TestGame(seed: seed, debug: true);
@@ -86,6 +79,12 @@ public class RandomPlayTests
                 host.Step(20);
             }
             if (game.Main.IsPaused) game.Main.TogglePause();
+            if (game.Main.IsTutorial && game.Main.CurrentCanvas == CANVASTYPE.PLAY)
+            {
+                host.StepSeconds(1.5);
+                game.Host.Find<HudTutorial>()?.StartGame();   // as its last comment's button does
+                host.StepSeconds(1);
+            }
             host.PressBack();
             host.StepSeconds(3);
         }

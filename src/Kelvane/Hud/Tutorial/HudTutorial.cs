@@ -159,6 +159,22 @@ public class HudTutorial : Component
         EndGame();
     }
 
+    /// <summary>
+    /// Ends a tutorial at once when its level is left (the back button is still up during the tutorial's
+    /// first second): nothing of it stays on screen, and the back key and the pieces work again.
+    /// </summary>
+    public void CancelTutorial()
+    {
+        var main = MainController.Instance;
+        bool running = (main?.IsTutorial ?? false) || arrowList.Count > 0 || IsInvoking(BeginDelayTutorial);
+        if (!running) return;
+        CancelInvoke(BeginDelayTutorial);
+        CancelInvoke(StartGame);
+        overlay?.HideOverlay(true);
+        TutorialDone();
+        if (main != null) main.IsTutorial = false;
+    }
+
     public void EndGame()
     {
         pieceList.Clear();
