@@ -10,10 +10,6 @@ namespace Kelvane;
 /// </summary>
 public static class HudArt
 {
-    public static readonly Color Card = Color.FromBytes(0x2A, 0x33, 0x52);
-    public static readonly Color CardEdge = Color.FromBytes(0x3A, 0x46, 0x6E);
-    public static readonly Color Control = Color.FromBytes(0x33, 0x3E, 0x63);
-    public static readonly Color ControlEdge = Color.FromBytes(0x4A, 0x57, 0x82);
     public static readonly Color ListBack = Color.FromBytes(0x21, 0x29, 0x40);
     public static readonly Color Off = Color.FromBytes(0x6B, 0x74, 0x8C);
 

@@ -10,10 +10,6 @@ namespace Kelvane;
 /// </summary>
 public static class MenuArt
 {
-    public static readonly Color Card = Color.FromBytes(0x2A, 0x33, 0x52);
-    public static readonly Color CardEdge = Color.FromBytes(0x3A, 0x46, 0x6E);
-    public static readonly Color Rivet = Color.FromBytes(0x4A, 0x57, 0x82);
-    public static readonly Color DialFace = Color.FromBytes(0x33, 0x3E, 0x63);
     public static readonly Color TileCleared = Color.FromBytes(0x2C, 0x3A, 0x5E);
     public static readonly Color TileCurrent = Color.FromBytes(0x3D, 0x3A, 0x5A);
     public static readonly Color TileLocked = Color.FromBytes(0x22, 0x29, 0x3F);

@@ -13,6 +13,10 @@ public static class GamePalette
     public static readonly Color TextDim = Color.FromBytes(0x9A, 0xA3, 0xBC);
     public static readonly Color Accent = Color.FromBytes(0xFF, 0xC1, 0x4D);
     public static readonly Color Confirm = Color.FromBytes(0x2E, 0xB8, 0x8A);
+    public static readonly Color Card = Color.FromBytes(0x2A, 0x33, 0x52);
+    public static readonly Color CardEdge = Color.FromBytes(0x3A, 0x46, 0x6E);
+    public static readonly Color Control = Color.FromBytes(0x33, 0x3E, 0x63);
+    public static readonly Color ControlEdge = Color.FromBytes(0x4A, 0x57, 0x82);
     public static readonly Color Cancel = Color.FromBytes(0x8A, 0x93, 0xA8);
     public static readonly Color Dim = new(0.03f, 0.04f, 0.08f, 0.72f);
 }

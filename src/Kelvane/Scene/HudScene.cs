@@ -52,15 +52,15 @@ public static class HudScene
     {
         var frame = Ui.Node(panel, "Example", new Vector2(0, -ExampleTop), ExampleSize, new Vector2(0.5f, 1f));
         Ui.Image(Ui.Node(frame, "Shadow", new Vector2(0, -10), ExampleSize + new Vector2(10, 10)), GameArt.Rounded(40), new Color(0, 0, 0, 0.3f));
-        Ui.Image(Ui.Stretch(frame, "Card"), GameArt.Rounded(36), HudArt.Card);
-        Ui.Image(Ui.Stretch(frame, "Edge"), GameArt.RoundedFrame(36, 5), HudArt.CardEdge);
+        Ui.Image(Ui.Stretch(frame, "Card"), GameArt.Rounded(36), GamePalette.Card);
+        Ui.Image(Ui.Stretch(frame, "Edge"), GameArt.RoundedFrame(36, 5), GamePalette.CardEdge);
         frame.AddComponent<HudExample>();
     }
 
     private static void BuildSpinner(Element panel)
     {
         var element = Ui.Node(panel, "Spinner", PlayAreaLayout.AreaPosition, new Vector2(200, 200));
-        Ui.Image(Ui.Node(element, "Disc", Vector2.Zero, new Vector2(200, 200)), GameArt.Circle, HudArt.Card.WithAlpha(0.85f));
+        Ui.Image(Ui.Node(element, "Disc", Vector2.Zero, new Vector2(200, 200)), GameArt.Circle, GamePalette.Card.WithAlpha(0.85f));
         var wheel = Ui.Node(element, "Wheel", Vector2.Zero, new Vector2(150, 150));
         Ui.Image(wheel, GameArt.Spinner, GamePalette.Accent);
         wheel.AddComponent<SpinForever>();
@@ -171,8 +171,8 @@ public static class HudScene
         var frame = element.AddComponent<HudClear>();
         // The card reaches below the screen so the frame's lift past its place never shows an edge.
         var card = Ui.Stretch(element, "Card", 0, -80, 0, 0);
-        Ui.Image(card, GameArt.Rounded(56), HudArt.Card, raycast: true);
-        Ui.Image(Ui.Node(element, "Line", new Vector2(0, ClearFrameHeight / 2 - 4), new Vector2(Ui.CanvasWidth, 8)), null, HudArt.CardEdge);
+        Ui.Image(card, GameArt.Rounded(56), GamePalette.Card, raycast: true);
+        Ui.Image(Ui.Node(element, "Line", new Vector2(0, ClearFrameHeight / 2 - 4), new Vector2(Ui.CanvasWidth, 8)), null, GamePalette.CardEdge);
 
         frame.allButton = ButtonSet(element, "AllButtons", hud, (-300, 'p'), (0, 'r'), (300, 'n'));
         frame.prevButton = ButtonSet(element, "PrevButtons", hud, (-170, 'p'), (170, 'r'));
@@ -186,8 +186,8 @@ public static class HudScene
         {
             var (key, label, icon, action, color, flip) = kind switch
             {
-                'p' => ("text_prev", "Previous", HudArt.Next, (Action)hud.PrevLevel, HudArt.Control, true),
-                'r' => ("text_retry", "Retry", HudArt.Reset, hud.RetryLevel, HudArt.Control, false),
+                'p' => ("text_prev", "Previous", HudArt.Next, (Action)hud.PrevLevel, GamePalette.Control, true),
+                'r' => ("text_retry", "Retry", HudArt.Reset, hud.RetryLevel, GamePalette.Control, false),
                 _ => ("text_next", "Next", HudArt.Next, hud.NextLevel, GamePalette.Accent, false),
             };
             var button = Ui.Node(set, name + "." + key, new Vector2(x, 30), new Vector2(170, 170));

@@ -140,9 +140,9 @@ public static class LevelListScene
     {
         var element = Ui.Node(panel, name, position, new Vector2(150, 150), Vector2.Zero, new Vector2(0.5f));
         element.AddComponent<T>();
-        Ui.Image(element, GameArt.Circle, MenuArt.Card);
+        Ui.Image(element, GameArt.Circle, GamePalette.Card);
         Ui.Button(element, onClick);
-        Ui.Image(Ui.Node(element, "Edge", Vector2.Zero, new Vector2(150, 150)), GameArt.Ring, MenuArt.CardEdge);
+        Ui.Image(Ui.Node(element, "Edge", Vector2.Zero, new Vector2(150, 150)), GameArt.Ring, GamePalette.CardEdge);
         Ui.Image(Ui.Node(element, "Icon", Vector2.Zero, new Vector2(78, 78)), icon, iconColor);
     }
 }

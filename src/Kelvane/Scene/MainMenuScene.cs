@@ -31,13 +31,13 @@ public static class MainMenuScene
     private static void BuildDoor(Element locker)
     {
         Ui.Image(Ui.Node(locker, "Shadow", new Vector2(0, -22), DoorSize + new Vector2(24, 24)), GameArt.Rounded(60), new Color(0, 0, 0, 0.32f));
-        Ui.Image(Ui.Node(locker, "Door", Vector2.Zero, DoorSize), GameArt.Rounded(56), MenuArt.Card);
-        Ui.Image(Ui.Node(locker, "DoorEdge", Vector2.Zero, DoorSize), GameArt.RoundedFrame(56, 6), MenuArt.CardEdge);
+        Ui.Image(Ui.Node(locker, "Door", Vector2.Zero, DoorSize), GameArt.Rounded(56), GamePalette.Card);
+        Ui.Image(Ui.Node(locker, "DoorEdge", Vector2.Zero, DoorSize), GameArt.RoundedFrame(56, 6), GamePalette.CardEdge);
         float rx = DoorSize.X / 2 - 58, ry = DoorSize.Y / 2 - 58;
         foreach (var (x, y) in new[] { (-rx, ry), (rx, ry), (-rx, -ry), (rx, -ry) })
-            Ui.Image(Ui.Node(locker, "Rivet", new Vector2(x, y), new Vector2(30, 30)), GameArt.Circle, MenuArt.Rivet);
+            Ui.Image(Ui.Node(locker, "Rivet", new Vector2(x, y), new Vector2(30, 30)), GameArt.Circle, GamePalette.ControlEdge);
         // The ring the dial turns in.
-        Ui.Image(Ui.Node(locker, "DialSeat", Vector2.Zero, new Vector2(DialSize + 56, DialSize + 56)), GameArt.Ring, MenuArt.CardEdge);
+        Ui.Image(Ui.Node(locker, "DialSeat", Vector2.Zero, new Vector2(DialSize + 56, DialSize + 56)), GameArt.Ring, GamePalette.CardEdge);
     }
 
     private static MainMenuTitle BuildTitle(Element locker)
@@ -77,7 +77,7 @@ public static class MainMenuScene
         caption.AddComponent<LocaleLabel>().key = "text_progress";
 
         var track = Ui.Node(element, "Track", new Vector2(0, -82), new Vector2(380, 16));
-        Ui.Image(track, MenuArt.Bar, MenuArt.Rivet);
+        Ui.Image(track, MenuArt.Bar, GamePalette.ControlEdge);
         var bar = Ui.Node(element, "Bar", new Vector2(0, -82), new Vector2(380, 16));
         var fill = Ui.Image(bar, MenuArt.Bar, GamePalette.Accent);
         fill.FillMethod = FILLMETHOD.HORIZONTAL;
@@ -92,7 +92,7 @@ public static class MainMenuScene
         var button = element.AddComponent<MainMenuPlayButton>();
 
         Ui.Image(Ui.Node(element, "Glow", Vector2.Zero, new Vector2(DialSize + 180, DialSize + 180)), GameArt.Glow, GamePalette.Accent.WithAlpha(0.18f));
-        Ui.Image(Ui.Node(element, "Face", Vector2.Zero, new Vector2(DialSize - 16, DialSize - 16)), GameArt.Circle, MenuArt.DialFace, raycast: true);
+        Ui.Image(Ui.Node(element, "Face", Vector2.Zero, new Vector2(DialSize - 16, DialSize - 16)), GameArt.Circle, GamePalette.Control, raycast: true);
         Ui.Image(Ui.Node(element, "Dial", Vector2.Zero, new Vector2(DialSize, DialSize)), MenuArt.Dial, GamePalette.Accent);
         Ui.Image(Ui.Node(element, "Icon", new Vector2(8, 34), new Vector2(150, 150)), MenuArt.Play, GamePalette.TextLight);
 

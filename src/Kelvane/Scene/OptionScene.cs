@@ -66,8 +66,8 @@ public static class OptionScene
         var anchor = new Vector2(left ? 0f : 1f, 1f);
         var element = Ui.Node(panel, name, new Vector2(0, -ControlTop - row * ControlStep), new Vector2(ControlSize, ControlSize), anchor);
         var face = Ui.Node(element, "Face", Vector2.Zero, new Vector2(FaceSize, FaceSize));
-        Ui.Image(face, GameArt.Circle, HudArt.Control);
-        Ui.Image(Ui.Node(face, "Edge", Vector2.Zero, new Vector2(FaceSize, FaceSize)), GameArt.Ring, HudArt.ControlEdge);
+        Ui.Image(face, GameArt.Circle, GamePalette.Control);
+        Ui.Image(Ui.Node(face, "Edge", Vector2.Zero, new Vector2(FaceSize, FaceSize)), GameArt.Ring, GamePalette.ControlEdge);
         Ui.Button(face, onClick);
         if (icon != null) Ui.Image(Ui.Node(element, "Icon", Vector2.Zero, new Vector2(72, 72)), icon, iconColor);
         return element;
@@ -77,7 +77,7 @@ public static class OptionScene
     {
         float inset = (ControlSize - FaceSize) / 2;
         var element = Ui.Node(panel, "LevelText", new Vector2(inset, -ControlTop - ControlStep - 10), LevelTextSize, new Vector2(0f, 1f));
-        Ui.Image(Ui.Stretch(element, "Pill"), GameArt.Rounded(44), HudArt.Control);
+        Ui.Image(Ui.Stretch(element, "Pill"), GameArt.Rounded(44), GamePalette.Control);
         Ui.Image(Ui.Node(element, "Flag", new Vector2(-LevelTextSize.X / 2 + 48, 0), new Vector2(52, 52)), HudArt.Flag, GamePalette.Accent);
         var text = Ui.Stretch(element, "Text", 62, 0, 18, 0);
         Ui.Text(text, "", 48, GamePalette.TextLight, TEXTANCHOR.MIDDLE_LEFT, bestFit: true);
@@ -105,7 +105,7 @@ public static class OptionScene
         group.overlay = overlay;
         // The list's own face catches presses, so a press between its entries does not close it.
         Ui.Image(Ui.Stretch(list, "Back"), null, HudArt.ListBack, raycast: true);
-        Ui.Image(Ui.Node(list, "Edge", Vector2.Zero, new Vector2(6, Ui.CanvasHeight), new Vector2(0f, 0.5f)), null, HudArt.CardEdge);
+        Ui.Image(Ui.Node(list, "Edge", Vector2.Zero, new Vector2(6, Ui.CanvasHeight), new Vector2(0f, 0.5f)), null, GamePalette.CardEdge);
 
         var viewport = Ui.Stretch(list, "Viewport");
         viewport.AddComponent<RectMask>();
@@ -133,7 +133,7 @@ public static class OptionScene
             button.ButtonType = type;
             button.localeKey = key;
             var card = Ui.Stretch(entry, "Card");
-            Ui.Image(card, GameArt.Rounded(36), HudArt.Control);
+            Ui.Image(card, GameArt.Rounded(36), GamePalette.Control);
 
             var iconOn = Ui.Image(Ui.Node(entry, "On", new Vector2(0, 22), new Vector2(92, 92)), on, GamePalette.TextLight);
             if (off != null)
