@@ -72,6 +72,8 @@ public class MainController : SingleInstance<MainController>
         if (!IsPrimary || !GameLoop.Input.BackKeyDown) return;
         if (IsTutorial) return;
         if (IsPaused) TogglePause();
+        // A notice that may not be force-closed is answered by its own button: its action must run.
+        else if (ShownBox is { IsAllowForceClose: false }) return;
         else BackScene(false);
     }
 
@@ -181,6 +183,9 @@ public class MainController : SingleInstance<MainController>
 
     public void BackScene(bool isReset)
     {
+        // During a move CurrentCanvas still names the leaving screen: its question would come up over
+        // the next one. The quiet step after a reset still runs.
+        if (IsTransition && !isReset) return;
         switch (CurrentCanvas)
         {
             case CANVASTYPE.MAINMENU:
@@ -284,14 +289,10 @@ public class MainController : SingleInstance<MainController>
         hudCanvas.HideExample();
     }
 
-    private bool IsMessageBoxShown()
-    {
-        if (messageCanvas?.Panel is not MessagePanel panel) return false;
-        var frames = panel.Frames;
-        for (int i = 0; i < frames.Count; i++)
-            if (frames[i].IsShowing && !frames[i].IsDestroyed) return true;
-        return false;
-    }
+    /// <summary>The newest message box on screen, or null.</summary>
+    public MessageFrame? ShownBox => (messageCanvas?.Panel as MessagePanel)?.ShownBox;
+
+    private bool IsMessageBoxShown() => ShownBox != null;
 
     private static string Text(string key) => LocaleController.Instance?.GetString(key, true) ?? "";
 }

@@ -24,13 +24,29 @@ public class MessageFrame : Component
 
     public Vector2 HidePos => hidePos;
 
+    /// <summary>Gap between the hidden box's top edge and the screen's bottom edge, in UI units.</summary>
+    public const float HideMargin = 24f;
+
     public void Init(MessagePanel panel, MessageOverlay? over)
     {
         parentPanel = panel;
         overlay = over;
         rect = Element;
         showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X, showPos.Y - rect.Rect.Height);
+        hidePos = new Vector2(showPos.X, showPos.Y - DropBelowEdge(panel.Element, rect, showPos.Y));
+    }
+
+    /// <summary>
+    /// How far the box at anchored y <paramref name="shownY"/> must move down for its top edge to lie
+    /// below the bottom edge of <paramref name="parent"/> (the screen): a box hidden only its own height
+    /// down would still show in the lower half.
+    /// </summary>
+    public static float DropBelowEdge(Element parent, Element box, float shownY)
+    {
+        var area = parent.Rect;
+        float anchorY = area.Height * (box.AnchorMin.Y + box.AnchorMax.Y) * 0.5f;
+        float top = anchorY + shownY + box.Rect.YMax;
+        return Math.Max(top, 0f) + HideMargin;
     }
 
     public void ShowFrame(bool isForceClose)
@@ -63,7 +79,9 @@ public class MessageFrame : Component
                 rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_BACK).OnComplete(HideFrameDone);
             }
         }
-        overlay?.HideOverlay(false);
+        // The backdrop is shared: it stays dim while another box is up (a notice put up by this box's
+        // own button), so nothing beneath takes presses.
+        if (parentPanel == null || !parentPanel.IsShowingBoxOtherThan(this)) overlay?.HideOverlay(false);
     }
 
     public void HideFrameDone() => parentPanel?.DestroyFrame(this);

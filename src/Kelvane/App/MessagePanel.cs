@@ -51,6 +51,24 @@ public class MessagePanel : PanelRoot
         if (isForce || last.IsAllowForceClose) last.HideFrame(false, false);
     }
 
+    /// <summary>The newest box on screen (not sliding away), or null.</summary>
+    public MessageFrame? ShownBox
+    {
+        get
+        {
+            for (int i = frameList.Count - 1; i >= 0; i--)
+                if (frameList[i].IsShowing && !frameList[i].IsDestroyed) return frameList[i];
+            return null;
+        }
+    }
+
+    public bool IsShowingBoxOtherThan(MessageFrame frame)
+    {
+        foreach (var other in frameList)
+            if (other != frame && other.IsShowing && !other.IsDestroyed) return true;
+        return false;
+    }
+
     public MessageFrame? CreateMessageBox(Element template)
     {
         var copy = Element.Instantiate(template);

@@ -65,19 +65,31 @@ public class MessageBoxTests
         Assert.Empty(game.Host.Find<MessagePanel>()!.Frames);
     }
 
+    // World y of the box's top edge; the screen's bottom edge is at -5.
+    private static float TopOf(MessageFrame box) =>
+        box.Element.TransformPoint(new System.Numerics.Vector3(0, box.Element.Rect.YMax, 0)).Y;
+
     [Fact]
-    public void The_box_slides_up_from_one_height_below_in_three_tenths()
+    public void The_box_slides_up_from_below_the_screen_edge_in_three_tenths_and_back_down_there()
     {
         using var game = new TestGame();
         game.RunToMainMenu();
         game.Main.ShowMessage(MESSAGETYPE.YES, "hello", false, null, null);
         var box = game.TopBox()!;
-        Assert.Equal(box.ShowPos.Y - box.Element.Rect.Height, box.HidePos.Y);
+        Assert.True(TopOf(box) < -5f, $"the hidden box's top is at {TopOf(box)}");
         game.Host.Step(17);
         Assert.NotEqual(box.ShowPos, box.Element.AnchoredPosition);
         game.Host.Step(1);
         Assert.Equal(box.ShowPos, box.Element.AnchoredPosition);
         Assert.Contains(game.Host.Audio.Events, e => e.Clip == "gui_message");
+
+        game.Host.Tap(box.Element.FindChild("OkButton")!);
+        long pressed = game.Host.Frame;
+        Assert.True(game.Host.StepUntil(() => box.IsDestroyed, 1));
+        Assert.InRange(game.Host.Frame - pressed, 17, 19);
+        // Where it was when its slide ended.
+        Assert.Equal(box.HidePos, box.Element.AnchoredPosition);
+        Assert.True(TopOf(box) < -5f, $"the leaving box's top is at {TopOf(box)}");
     }
 
     [Fact]
