@@ -38,12 +38,19 @@ public class CanvasRoot : Component
         if (main != null) main.IsTransition = false;
     }
 
-    /// <summary>Starts the exit towards <paramref name="targetCanvas"/>; dropped while another move runs.</summary>
+    /// <summary>
+    /// Starts the exit towards <paramref name="targetCanvas"/>, taking the screen's questions with it;
+    /// dropped while another move runs or when this screen is not the current one.
+    /// </summary>
     public virtual void Hide(CANVASTYPE targetCanvas)
     {
         var main = MainController.Instance;
         if (main == null || main.IsTransition || panel == null) return;
+        // Only the screen on show may leave: a request from a question that outlived its screen would
+        // run this exit over the next screen.
+        if (main.CurrentCanvas != type) return;
         main.IsTransition = true;
+        main.CloseScreenMessages();
         panel.HideElements(targetCanvas);
     }
 

@@ -229,6 +229,8 @@ public class MainController : SingleInstance<MainController>
     {
         var hints = HintController.Instance;
         if (hints == null) return;
+        // The hint button sliding away with the play screen: its question would outlive the level.
+        if (CurrentCanvas != CANVASTYPE.PLAY || IsTransition) return;
         if (hints.HintCount > 0)
             ShowMessage(MESSAGETYPE.YESNO, Text("msg_decrese_hintcount"), true, UseHint, null);
         else
@@ -248,9 +250,18 @@ public class MainController : SingleInstance<MainController>
     public void ShowMessage(MESSAGETYPE type, string message, bool isForceClose, Action? callback1, Action? callback2) =>
         messageCanvas?.ShowMessageBox(type, message, isForceClose, callback1, callback2);
 
+    /// <summary>A screen begins to leave: its questions go with it.</summary>
+    public void CloseScreenMessages() => (messageCanvas?.Panel as MessagePanel)?.CloseForceClosable();
+
     public void ShowMenuButton() => optionCanvas?.ShowOptionButton();
     public void HideMenuButton() => optionCanvas?.HideOptionButton();
-    public void ShowBackButton() => optionCanvas?.ShowBackButton();
+    // The open option list hides the back button and the level label (the paused screen's controls);
+    // closing it brings them back, so a screen that asks for them meanwhile must not put them over it.
+    public void ShowBackButton()
+    {
+        if (!IsPaused) optionCanvas?.ShowBackButton();
+    }
+
     public void HideBackButton() => optionCanvas?.HideBackButton();
     public void ShowHintButton() => optionCanvas?.ShowHintButton();
     public void HideHintButton() => optionCanvas?.HideHintButton();
@@ -264,7 +275,11 @@ public class MainController : SingleInstance<MainController>
     }
 
     public void HideTutorialButton() => optionCanvas?.HideTutorialButton();
-    public void ShowLevelText() => optionCanvas?.ShowLevelText();
+    public void ShowLevelText()
+    {
+        if (!IsPaused) optionCanvas?.ShowLevelText();
+    }
+
     public void HideLevelText() => optionCanvas?.HideLevelText();
 
     public void UpdateLevelText(int usedBlock, int relativeLevel)

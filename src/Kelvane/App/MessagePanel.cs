@@ -69,6 +69,19 @@ public class MessagePanel : PanelRoot
         return false;
     }
 
+    /// <summary>
+    /// Slides away every box on screen that may be force-closed, running none of their actions: the
+    /// questions and notices of a screen that is leaving. A notice that must be answered stays.
+    /// </summary>
+    public void CloseForceClosable()
+    {
+        for (int i = frameList.Count - 1; i >= 0; i--)
+        {
+            var frame = frameList[i];
+            if (frame.IsShowing && frame.IsAllowForceClose && !frame.IsDestroyed) frame.HideFrame(false, false);
+        }
+    }
+
     public MessageFrame? CreateMessageBox(Element template)
     {
         var copy = Element.Instantiate(template);

@@ -62,8 +62,9 @@ public class PanelRoot : Component
             rect.KillTweens();
             rect.TweenAnchorPos(Vector2.Zero, 0.3f).SetEase(EASE.OUT_SINE);
         }
+        // A leaving screen has put its back button away for good.
         var main = MainController.Instance;
-        if (main != null && main.CurrentCanvas != CANVASTYPE.MAINMENU) main.ShowBackButton();
+        if (main != null && main.CurrentCanvas != CANVASTYPE.MAINMENU && !main.IsTransition) main.ShowBackButton();
     }
 
     public virtual void ShowElements() { }

@@ -82,7 +82,8 @@ public class HudPanel : PanelRoot
     public override void ResumePanel()
     {
         base.ResumePanel();
-        MainController.Instance?.ShowLevelText();
+        var main = MainController.Instance;
+        if (main != null && !main.IsTransition) main.ShowLevelText();
     }
 
     public override void ShowElements()
