@@ -133,16 +133,20 @@ public class OptionMenuPanel : PanelRoot
 
     public void RateGame()
     {
-        OpenLink(ConfigController.Instance?.AppStoreURL);
+        string url = ConfigController.Instance?.AppStoreURL ?? "";
+        bool opened = OpenLink(url);
         MainController.Instance?.TogglePause();
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
+        if (!opened) ShowNotice(Text(LinkPolicy.IsAllowed(url) ? "msg_rate_failed" : "msg_rate_none", true));
     }
 
     public void ContactUs()
     {
-        OpenLink(ConfigController.Instance?.ContactAddress);
+        string address = ConfigController.Instance?.ContactAddress ?? "";
+        bool opened = OpenLink(address);
         MainController.Instance?.TogglePause();
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
+        if (!opened) ShowNotice(GetContactFailedText(address));
     }
 
     public void ShareGame()
@@ -150,6 +154,7 @@ public class OptionMenuPanel : PanelRoot
         GameLoop.App.ShareSheet.Share(GetShareText(), "");
         MainController.Instance?.TogglePause();
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
+        ShowNotice(Text("msg_share_done", true));
     }
 
     public void ResetGame()
@@ -161,15 +166,39 @@ public class OptionMenuPanel : PanelRoot
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
     }
 
-    /// <summary>The shared message with the game's name as a hashtag, then the store link on its own line.</summary>
+    /// <summary>
+    /// The shared message with the game's name as a hashtag, then the store link on its own line. A link
+    /// that is empty or that the link opener would refuse is left out with its line.
+    /// </summary>
     public static string GetShareText()
     {
         string message = Text("msg_share", true).Replace("[NAME_TAG]", "#" + Text("text_appname", false));
-        return string.Format("{0}\n{1}", message, ConfigController.Instance?.AppStoreURL ?? "");
+        string url = ConfigController.Instance?.AppStoreURL ?? "";
+        return LinkPolicy.IsAllowed(url) ? string.Format("{0}\n{1}", message, url) : message;
+    }
+
+    /// <summary>
+    /// The notice of a contact link that did not open: it gives the address to write to (without its
+    /// "mailto:" and any query), or says there is none when the link itself is refused.
+    /// </summary>
+    public static string GetContactFailedText(string address)
+    {
+        if (!LinkPolicy.IsAllowed(address)) return Text("msg_contact_none", true);
+        string shown = address;
+        if (shown.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase))
+        {
+            shown = shown["mailto:".Length..];
+            int query = shown.IndexOf('?');
+            if (query >= 0) shown = shown[..query];
+        }
+        return Text("msg_contact_failed", true).Replace("[ADDRESS]", shown);
     }
 
     // The link opener refuses (and logs) an empty link or one that is not http, https or mailto.
-    private void OpenLink(string? url) => GameLoop.App.OpenUrl(url ?? "");
+    private bool OpenLink(string url) => GameLoop.App.OpenUrl(url);
+
+    private static void ShowNotice(string message) =>
+        MainController.Instance?.ShowMessage(MESSAGETYPE.YES, message, true, null, null);
 
     private static string Text(string key, bool isNeedLocale) => LocaleController.Instance?.GetString(key, isNeedLocale) ?? "";
 }

@@ -158,7 +158,7 @@ public static class OptionScene
                     _ => option.ResetGame,
                 },
             };
-            Ui.Button(card, action);
+            Ui.Button(card, () => button.Press(action));
         }
     }
 

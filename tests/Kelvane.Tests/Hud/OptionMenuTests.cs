@@ -197,9 +197,92 @@ public class OptionMenuTests
         option.RateGame();
         Assert.Empty(game.Host.Links.Opened);
         Assert.Contains(game.Host.Log, l => l.StartsWith("Link refused (the scheme 'file' is not allowed)"));
-        // The share text still ends with the (empty) link on a line of its own.
-        ConfigController.Instance.AppStoreURL = "";
-        Assert.EndsWith("\n", OptionMenuPanel.GetShareText());
+    }
+
+    // A double tap: the entry is still under the finger while the list slides away.
+    [Theory]
+    [InlineData("text_rate", 0)]
+    [InlineData("text_contact", 0)]
+    [InlineData("text_share", 1)]
+    [InlineData("text_reset", 1)]
+    public void A_double_tap_on_an_entry_runs_it_once_and_the_menu_ends_closed(string key, int boxes)
+    {
+        using var game = new HudGame(cleared: 3);
+        game.RunToMainMenu();
+        ConfigController.Instance!.AppStoreURL = "https://store.example.com/kelvane";
+        Open(game);
+        game.Host.Audio.ClearEvents();
+        Press(game, key);
+        Press(game, key);
+        game.Host.StepSeconds(1);
+        Assert.False(game.Main.IsPaused);
+        var group = game.Option.ButtonGroup!;
+        Assert.Equal(group.OriginPos, group.Element.AnchoredPosition);
+        Assert.Equal(key is "text_rate" or "text_contact" ? 1 : 0, game.Host.Links.Opened.Count);
+        Assert.Equal(key == "text_share" ? 1 : 0, game.Host.Share.Shared.Count);
+        Assert.Equal(boxes, game.Plays("gui_message").Count());
+        Assert.Equal(boxes, game.Host.Find<MessagePanel>()!.Frames.Count);
+    }
+
+    public enum LeaveBy { Rate, Contact, Share }
+
+    // Store link, contact link, whether the system opens links, the notice (null: none), the language.
+    [Theory]
+    [InlineData(LeaveBy.Rate, "", "mailto:hello@kelvane.games", true, "msg_rate_none", "en")]
+    [InlineData(LeaveBy.Rate, "file:///etc/passwd", "mailto:hello@kelvane.games", true, "msg_rate_none", "ko")]
+    [InlineData(LeaveBy.Rate, "https://store.example.com/kelvane", "mailto:hello@kelvane.games", false, "msg_rate_failed", "ko")]
+    [InlineData(LeaveBy.Rate, "https://store.example.com/kelvane", "mailto:hello@kelvane.games", true, null, "en")]
+    [InlineData(LeaveBy.Contact, "", "mailto:hello@kelvane.games?subject=Kelvane", false, "msg_contact_failed", "en")]
+    [InlineData(LeaveBy.Contact, "", "mailto:hello@kelvane.games", false, "msg_contact_failed", "ko")]
+    [InlineData(LeaveBy.Contact, "", "javascript:alert(1)", true, "msg_contact_none", "en")]
+    [InlineData(LeaveBy.Contact, "", "mailto:hello@kelvane.games", true, null, "ko")]
+    [InlineData(LeaveBy.Share, "", "mailto:hello@kelvane.games", true, "msg_share_done", "en")]
+    [InlineData(LeaveBy.Share, "file:///etc/passwd", "mailto:hello@kelvane.games", true, "msg_share_done", "ko")]
+    [InlineData(LeaveBy.Share, "https://store.example.com/kelvane", "mailto:hello@kelvane.games", true, "msg_share_done", "en")]
+    public void Each_action_that_leaves_the_game_says_what_happened(LeaveBy action, string store, string contact, bool opens,
+        string? notice, string language)
+    {
+        using var game = new HudGame(cleared: 3, language: language);
+        game.RunToMainMenu();
+        var config = ConfigController.Instance!;
+        config.AppStoreURL = store;
+        config.ContactAddress = contact;
+        game.Host.Links.Succeeds = opens;
+        Open(game);
+        Press(game, action switch { LeaveBy.Rate => "text_rate", LeaveBy.Contact => "text_contact", _ => "text_share" });
+        game.Host.StepSeconds(0.6);
+        Assert.False(game.Main.IsPaused);
+
+        var box = game.TopBox();
+        if (notice == null)
+        {
+            Assert.Null(box);
+            return;
+        }
+        Assert.NotNull(box);
+        Assert.True(box!.IsAllowForceClose);
+        string text = LocaleController.Instance!.GetString(notice, true);
+        if (notice == "msg_contact_failed")
+        {
+            Assert.Equal(text.Replace("[ADDRESS]", "hello@kelvane.games"), box.messageText!.Content);
+        }
+        else
+        {
+            Assert.Equal(text, box.messageText!.Content);
+        }
+        Assert.DoesNotContain("[", box.messageText.Content);
+
+        if (action == LeaveBy.Share)
+        {
+            var (shared, _) = Assert.Single(game.Host.Share.Shared);
+            // Only a link the game would open goes out, on a line of its own.
+            if (LinkPolicy.IsAllowed(store)) Assert.EndsWith("\n" + store, shared);
+            else Assert.DoesNotContain("\n", shared);
+            Assert.DoesNotContain("file:", shared);
+        }
+        game.PressBoxButton("OkButton");
+        Assert.Null(game.TopBox());
+        Assert.Equal(CANVASTYPE.MAINMENU, game.Main.CurrentCanvas);
     }
 
     [Theory]

@@ -9,7 +9,8 @@ public class LanguageTableTests
     [
         "msg_quit", "msg_exit", "msg_decrese_hintcount", "msg_reset", "msg_reset_done", "msg_limitlevel",
         "msg_all_clear", "msg_hintreward_confirm", "msg_hintreward_success", "msg_tutorial_1", "msg_tutorial_2",
-        "msg_tutorial_3", "msg_recharge_hint", "text_reward", "msg_share", "text_appname",
+        "msg_tutorial_3", "msg_recharge_hint", "text_reward", "msg_share", "msg_share_done", "msg_rate_none",
+        "msg_rate_failed", "msg_contact_failed", "msg_contact_none", "text_appname",
         "text_loading", "text_music", "text_sound", "text_rate", "text_contact", "text_share", "text_reset",
         "text_play", "text_levelselect", "text_progress", "text_clear", "text_next", "text_retry", "text_prev",
         "text_hint", "text_free_hint", "text_close", "text_tutorial",
@@ -55,6 +56,7 @@ public class LanguageTableTests
         Assert.All(new[] { records["msg_recharge_hint"].en, records["msg_recharge_hint"].kr },
             t => Assert.Contains("[HINT_COUNT]", t));
         Assert.All(new[] { records["msg_share"].en, records["msg_share"].kr }, t => Assert.Contains("[NAME_TAG]", t));
+        Assert.All(new[] { records["msg_contact_failed"].en, records["msg_contact_failed"].kr }, t => Assert.Contains("[ADDRESS]", t));
     }
 
     [Fact]

@@ -39,6 +39,17 @@ public class OptionMenuButton : Component
         UpdateToggle(isOn, true);
     }
 
+    /// <summary>
+    /// Runs the entry's action while the list is open. Rate, contact, share and reset close the list,
+    /// and the entry stays under the finger while it slides away: a second tap must not run the action
+    /// again and open the list once more.
+    /// </summary>
+    public void Press(Action action)
+    {
+        if (MainController.Instance is { IsPaused: false }) return;
+        action();
+    }
+
     public void ShowButton(float delay)
     {
         if (rect == null) return;
