@@ -231,6 +231,11 @@ public class MainController : SingleInstance<MainController>
         if (hints == null) return;
         // The hint button sliding away with the play screen: its question would outlive the level.
         if (CurrentCanvas != CANVASTYPE.PLAY || IsTransition) return;
+        if (hints.IsLimitHintCount())
+        {
+            HideHintButton();
+            return;
+        }
         if (hints.HintCount > 0)
             ShowMessage(MESSAGETYPE.YESNO, Text("msg_decrese_hintcount"), true, UseHint, null);
         else
@@ -241,6 +246,12 @@ public class MainController : SingleInstance<MainController>
     {
         var hints = HintController.Instance;
         if (hints == null) return;
+        // A hint is spent only for a reveal: the level may allow no more.
+        if (hints.IsLimitHintCount())
+        {
+            HideHintButton();
+            return;
+        }
         hints.DecreaseHintCount();
         hudCanvas?.ShowHint();
         hints.CurrentHintIndex += 1;
@@ -263,7 +274,14 @@ public class MainController : SingleInstance<MainController>
     }
 
     public void HideBackButton() => optionCanvas?.HideBackButton();
-    public void ShowHintButton() => optionCanvas?.ShowHintButton();
+    /// <summary>Shows the hint button while the level has a piece left to reveal; true when it is shown.</summary>
+    public bool ShowHintButton()
+    {
+        if (HintController.Instance is { } hints && hints.IsLimitHintCount()) return false;
+        optionCanvas?.ShowHintButton();
+        return true;
+    }
+
     public void HideHintButton() => optionCanvas?.HideHintButton();
 
     public void ShowTutorialButton()

@@ -55,12 +55,67 @@ public class HintTests
         game.Main.UseHint();
         game.Host.StepSeconds(1);
         var before = game.Example.CellGroups.SelectMany(g => g.Cells).Select(c => c.CellImage!.Color).ToArray();
-        game.Main.UseHint();
+        game.Hud.ShowHint();
         game.Host.StepSeconds(1);
         Assert.Equal(1, game.Count("Out of hint index."));
         Assert.Equal(before, game.Example.CellGroups.SelectMany(g => g.Cells).Select(c => c.CellImage!.Color));
-        // The ledger has taken its hint all the same.
-        Assert.Equal(2, game.Hints.HintCount);
+    }
+
+    [Fact]
+    public void With_every_reveal_used_no_hint_is_spent_and_the_button_stays_away()
+    {
+        using var game = new HudGame(cleared: 3, hints: 5);
+        game.RunToMainMenu();
+        game.Play(2);
+        game.Main.UseHint();
+        game.Main.UseHint();
+        game.Host.StepSeconds(1);
+        Assert.Equal(3, game.Hints.HintCount);
+        Assert.True(HudGame.IsHidden(game.Option.HintButton));
+
+        // A late press of the button (or a late yes) spends nothing.
+        game.Main.ShowHint();
+        Assert.Null(game.TopBox());
+        game.Main.UseHint();
+        game.Main.ShowHintButton();
+        game.Host.StepSeconds(1);
+        Assert.Equal(3, game.Hints.HintCount);
+        Assert.True(HudGame.IsHidden(game.Option.HintButton));
+        Assert.DoesNotContain("Out of hint index.", game.Host.Log);
+    }
+
+    // The tutorial's third step points at the hint button; with the level's reveals used it stays hidden.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_tutorial_replay_shows_the_hint_button_only_with_a_reveal_left(int used, bool shown)
+    {
+        using var game = new HudGame(cleared: 3, hints: 5);
+        game.RunToMainMenu();
+        game.Play(3);
+        for (int i = 0; i < used; i++) game.Main.UseHint();
+        game.Host.StepSeconds(1);
+        game.Host.Tap(HudGame.Face(game.Option.TutorialButton!));
+        game.Host.StepSeconds(1.1);
+        foreach (var comment in new[] { game.Tutorial.comment_1!, game.Tutorial.comment_2! })
+        {
+            game.Host.StepSeconds(0.6);
+            game.Host.Tap(comment.FindChild("Card")!);
+        }
+        game.Host.StepSeconds(0.6);
+        Assert.True(game.Main.IsTutorial);
+        Assert.Equal(shown, HudGame.IsShown(game.Option.HintButton));
+        Assert.Equal(shown, game.Tutorial.hintArrow!.Element.ActiveSelf);
+
+        // Pressed where the button stands (or would stand), and answered yes when asked.
+        game.Host.Tap(HudGame.Face(game.Option.HintButton!));
+        if (game.TopBox() != null) game.PressBoxButton("YesButton");
+        game.Host.StepSeconds(4);
+        Assert.False(game.Main.IsTutorial);
+        Assert.Equal(5 - used - (shown ? 1 : 0), game.Hints.HintCount);
+        Assert.DoesNotContain("Out of hint index.", game.Host.Log);
+        Assert.Equal(used + 1 < 2, HudGame.IsShown(game.Option.HintButton));
     }
 
     [Fact]

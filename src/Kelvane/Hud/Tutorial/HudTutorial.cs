@@ -131,8 +131,8 @@ public class HudTutorial : Component
     public void ShowTutorial3()
     {
         HideTutorial2(false);
-        MainController.Instance?.ShowHintButton();
-        hintArrow?.Show();
+        // With every reveal of the level used, the button stays hidden and no arrow points at its place.
+        if (MainController.Instance?.ShowHintButton() ?? true) hintArrow?.Show();
         ShowComment3();
     }
 
