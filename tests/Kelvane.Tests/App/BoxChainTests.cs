@@ -3,7 +3,7 @@ using Kelvane.Engine;
 namespace Kelvane.Tests;
 
 /// <summary>
-/// Boxes put up by another box's (or the recharge panel's) button. For each: the backdrop stays dim and
+/// Boxes put up by another box's button, or by the recharge panel's or the option list's. For each: the backdrop stays dim and
 /// catches every press beneath it, the back key does what the box allows, and the box's own button
 /// leads on.
 /// </summary>
@@ -16,6 +16,7 @@ public class BoxChainTests
         ResetNoticeInPlay,
         RewardNoticeInPlay,
         FreeHintQuestionInPlay,
+        ShareNoticeInPlay,
     }
 
     private static string Text(string key) => LocaleController.Instance!.GetString(key, true);
@@ -29,6 +30,7 @@ public class BoxChainTests
         { Chain.RewardNoticeInPlay, "msg_hintreward_success", null },
         // A question may be replaced: the back key asks to leave the level instead.
         { Chain.FreeHintQuestionInPlay, "msg_hintreward_confirm", "msg_exit" },
+        { Chain.ShareNoticeInPlay, "msg_share_done", "msg_exit" },
     };
 
     private static HudGame Start(Chain chain)
@@ -45,6 +47,7 @@ public class BoxChainTests
             case Chain.ResetNoticeInPlay:
             case Chain.RewardNoticeInPlay:
             case Chain.FreeHintQuestionInPlay:
+            case Chain.ShareNoticeInPlay:
                 game.Play(2);
                 break;
         }
@@ -60,8 +63,9 @@ public class BoxChainTests
             default:
                 game.Host.Tap(HudGame.Face(game.Option.MenuButton!));
                 game.Host.StepSeconds(0.6);
-                game.Host.Tap(game.Option.ButtonGroup!.Buttons.Single(b => b.localeKey == "text_reset").Element.FindChild("Card")!);
-                game.PressBoxButton("YesButton");
+                string entry = chain == Chain.ShareNoticeInPlay ? "text_share" : "text_reset";
+                game.Host.Tap(game.Option.ButtonGroup!.Buttons.Single(b => b.localeKey == entry).Element.FindChild("Card")!);
+                if (chain != Chain.ShareNoticeInPlay) game.PressBoxButton("YesButton");
                 break;
         }
         game.Host.StepSeconds(0.6);
