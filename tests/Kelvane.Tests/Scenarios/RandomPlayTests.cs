@@ -54,6 +54,9 @@ public class RandomPlayTests
                     host.Step(random.Next(1, 30));
                     break;
             }
+            // While a box shows, nothing beneath it takes presses.
+            if (game.TopBox() != null)
+                Assert.True(host.Find<MessagePanel>()!.Overlay!.GetComponent<Image>()!.RaycastTarget, $"a box without its backdrop (step {step})");
             // A screen move always ends: a flag left raised would freeze every later navigation.
             if (game.Main.IsTransition)
             {
