@@ -7,8 +7,8 @@ namespace Kelvane;
 /// Tunable settings a maintainer sets without touching code. The two links come from the packaged file
 /// "config.json" (members "AppStoreURL" and "ContactAddress", both optional) and then from the
 /// environment variables KELVANE_APP_STORE_URL and KELVANE_CONTACT_ADDRESS, which win when set. A link
-/// the opener will refuse is reported once at start; the option menu still hands it over, and the
-/// opener refuses it again with its own line.
+/// the opener will refuse is reported once at start; rate and contact still hand it over, the opener
+/// refuses it again with its own line and a notice tells the player, and the share text leaves it out.
 /// </summary>
 public class ConfigController : SingleInstance<ConfigController>
 {
