@@ -168,6 +168,9 @@ public class PieceCellGroup : Component
         return rect.AnchoredPosition + (rect.Parent?.AnchoredPosition ?? Vector2.Zero);
     }
 
+    /// <summary>The anchored position that puts the piece at a place in the level's coordinates (the inverse of <see cref="GetWorldAnchorPosition"/>).</summary>
+    public Vector2 FromLevelPos(Vector2 levelPos) => levelPos - (rect?.Parent?.AnchoredPosition ?? Vector2.Zero);
+
     public void UpdateAnchorPos(Vector2 pos)
     {
         if (rect == null) return;

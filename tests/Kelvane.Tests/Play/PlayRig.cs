@@ -99,6 +99,15 @@ internal sealed class PlayRig : IDisposable
         return new Vector2(w.X, w.Y);
     }
 
+    /// <summary>Whether a point in the level's coordinates (from the board's centre) is the centre of a visible board slot.</summary>
+    public bool IsSlotCentre(Vector2 level)
+    {
+        var p = (level + Board.Element.Rect.Size / 2f) / Board.CellSize - new Vector2(0.5f);
+        var slot = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+        return Vector2.Distance(p, slot) * Board.CellSize < 0.01f &&
+               slot.X >= 0 && slot.X < Board.WidthCount && slot.Y >= 0 && slot.Y < Board.HeightCount;
+    }
+
     public static Vector2 RootOf(PieceCellGroup piece) => piece.GetRootCell()!.GetPosition();
 
     /// <summary>Drags a piece by its first cell so that the cell comes to rest on a slot.</summary>
@@ -108,8 +117,8 @@ internal sealed class PlayRig : IDisposable
     /// <summary>The slot of a piece's first cell in the solution, moved by (dx, dy) slots.</summary>
     public Vector2Int SolutionSlot(PieceCellGroup piece, int dx, int dy)
     {
-        var boardHalf = Board.Element.Rect.Size / 2f;
-        var p = piece.OriginPos + boardHalf;
+        // The template place is in the container's coordinates; the container may sit off the board's centre.
+        var p = piece.OriginPos + piece.Element.Parent!.AnchoredPosition + Board.Element.Rect.Size / 2f;
         return new Vector2Int((int)MathF.Floor(p.X / PlayAreaLayout.CellSize) + dx, (int)MathF.Floor(p.Y / PlayAreaLayout.CellSize) + dy);
     }
 

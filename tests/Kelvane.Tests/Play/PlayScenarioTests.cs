@@ -106,6 +106,14 @@ public class PlayScenarioTests
         rig.Rebuild(dx, dy);
         Assert.Equal(1, rig.CountOf(Perfect));
         Assert.Equal(level, rig.Stage.SavedLevel);
+
+        // Home in the template's place, which lies on the tiles whatever the shape's width and height
+        // (by the pieces' places: a late pop may leave a piece a little larger than its cells).
+        rig.Host.StepSeconds(1.6);
+        foreach (var piece in rig.Pieces)
+            foreach (var cell in piece.Cells)
+                Assert.True(rig.IsSlotCentre(cell.GetRelativePos() + piece.Element.Parent!.AnchoredPosition),
+                    $"a cell of the solved shape rests off the tiles at {cell.GetRelativePos()}");
     }
 
     [Fact]
