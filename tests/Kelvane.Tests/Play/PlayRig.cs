@@ -72,8 +72,11 @@ internal sealed class PlayRig : IDisposable
 
     public int CountOf(string line) => Host.Log.Count(l => l == line);
 
-    /// <summary>Loads a level as the play screen does and lets its scale-in finish; input then acts on it.</summary>
-    public LevelLayer Load(int level)
+    /// <summary>
+    /// Loads a level as the play screen does and, unless told not to, lets its scale-in finish; input acts
+    /// on it from the hand-over on.
+    /// </summary>
+    public LevelLayer Load(int level, bool settle = true)
     {
         Stage.CurrentLevel = level;
         Stage.IsLoadingLevel = true;
@@ -83,8 +86,8 @@ internal sealed class PlayRig : IDisposable
         Area.UpdateLevelLayer(layer);
         Area.LoadLevelDone(layer);
         Main.IsCleared = false;
-        Host.StepSeconds(1.1);
         Level = layer;
+        if (settle) Host.StepSeconds(1.1);
         return layer;
     }
 

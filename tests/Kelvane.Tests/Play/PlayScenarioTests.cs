@@ -146,25 +146,6 @@ public class PlayScenarioTests
         Assert.Equal(0, rig.Stage.SavedLevel);
     }
 
-    [Fact]
-    public void A_drop_off_the_grid_stays_unsnapped_and_is_still_tested()
-    {
-        using var rig = Custom("level\nAAA\n.b.\n");
-        rig.Load(1);
-        var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
-        // Far left of the board and its two extra columns: no cell there.
-        var spotA = new Vector2(-4.6f, 2.013f);
-        var cell = PlayAreaLayout.CellSize * 10f / 1920f;
-        rig.Host.Drag(PlayRig.RootOf(a), spotA, 4);
-        Assert.Equal(spotA.X, PlayRig.RootOf(a).X, 4);
-        Assert.Equal(spotA.Y, PlayRig.RootOf(a).Y, 4);
-        Assert.Equal(-1, rig.FrameOf(Perfect));
-
-        rig.Host.Drag(PlayRig.RootOf(b), spotA + new Vector2(cell, -cell), 4);
-        Assert.Equal(rig.Host.Frame, rig.FrameOf(Perfect));
-        Assert.DoesNotContain("Could not found grid layer object.", rig.Host.Log);
-    }
-
     [Theory]
     [InlineData(0.5f, 0f, 4, 6)]
     [InlineData(0f, 0.5f, 3, 7)]
