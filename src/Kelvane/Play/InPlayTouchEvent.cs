@@ -83,18 +83,41 @@ public class InPlayTouchEvent : Component
         touchDelta = Vector2.Zero;
     }
 
-    /// <summary>The first piece whose collider holds the world point, in the order the query reports them.</summary>
+    /// <summary>The piece drawn on top at the world point (pieces may overlap; the last one dropped lies above); null when none.</summary>
     public PieceCellGroup? GetSelectPiece(Vector2 pos)
     {
         GameLoop.Physics.OverlapPointAll(pos, hits);
         PieceCellGroup? found = null;
         foreach (var hit in hits)
         {
-            found = hit.GetComponent<PieceCellGroup>();
-            if (found != null) break;
+            var piece = hit.GetComponent<PieceCellGroup>();
+            if (piece != null && (found == null || IsDrawnAbove(piece.Element, found.Element))) found = piece;
         }
         hits.Clear();
         return found;
+    }
+
+    // Draw order is tree order: parents before children, siblings (and scene roots) in order.
+    private static bool IsDrawnAbove(Element a, Element b)
+    {
+        int depthA = Depth(a), depthB = Depth(b);
+        Element x = a, y = b;
+        for (; depthA > depthB; depthA--) x = x.Parent!;
+        for (; depthB > depthA; depthB--) y = y.Parent!;
+        if (x == y) return Depth(a) > Depth(b);
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        return x.SiblingIndex > y.SiblingIndex;
+    }
+
+    private static int Depth(Element e)
+    {
+        int depth = 0;
+        for (var p = e.Parent; p != null; p = p.Parent) depth++;
+        return depth;
     }
 
     public void UpdateLevelLayer(LevelLayer level) => levelLayer = level;

@@ -113,9 +113,17 @@ internal sealed class PlayRig : IDisposable
 
     public static Vector2 RootOf(PieceCellGroup piece) => piece.GetRootCell()!.GetPosition();
 
-    /// <summary>Drags a piece by its first cell so that the cell comes to rest on a slot.</summary>
-    public void DragToSlot(PieceCellGroup piece, int x, int y, int frames = 5) =>
-        Host.Drag(RootOf(piece), SlotCentre(x, y), frames);
+    /// <summary>
+    /// Drags a piece so that its first cell comes to rest on a slot, holding it by its first cell, or by
+    /// another one when a piece on top covers that.
+    /// </summary>
+    public void DragToSlot(PieceCellGroup piece, int x, int y, int frames = 5)
+    {
+        var root = RootOf(piece);
+        var touch = Area.TouchEvent!;
+        var grab = touch.GetSelectPiece(root) == piece ? root : PiecePlacer.Grab(touch, piece) ?? root;
+        Host.Drag(grab, grab + (SlotCentre(x, y) - root), frames);
+    }
 
     /// <summary>The slot of a piece's first cell in the solution, moved by (dx, dy) slots.</summary>
     public Vector2Int SolutionSlot(PieceCellGroup piece, int dx, int dy)
@@ -126,17 +134,16 @@ internal sealed class PlayRig : IDisposable
     }
 
     /// <summary>
-    /// Rebuilds the solution moved by (dx, dy) slots, the last piece first: a piece already placed then
-    /// never lies above the first cell of one still to pick, since the touch takes the earliest made.
+    /// Rebuilds the solution moved by (dx, dy) slots, but for the level's first <paramref name="skipLast"/>
+    /// pieces, which the caller places afterwards (none of them is covered on the way).
     /// </summary>
     public void Rebuild(int dx, int dy, int skipLast = 0)
     {
-        var pieces = Pieces;
-        for (int i = pieces.Length - 1; i >= skipLast; i--)
+        PiecePlacer.PlaceAll(Area.TouchEvent!, Pieces.Skip(skipLast).ToList(), piece =>
         {
-            var slot = SolutionSlot(pieces[i], dx, dy);
-            DragToSlot(pieces[i], slot.X, slot.Y);
-        }
+            var slot = SolutionSlot(piece, dx, dy);
+            return SlotCentre(slot.X, slot.Y);
+        }, (from, to) => Host.Drag(from, to, 5), later: Pieces.Take(skipLast).ToList());
     }
 
     /// <summary>The shift that puts the solution's top-left corner at the board's top-left slot.</summary>

@@ -206,6 +206,39 @@ public class PlayScenarioTests
         Assert.Contains(rig.Host.Audio.Events, e => e.Clip == "game1");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_on_overlapping_pieces_takes_the_one_drawn_on_top(bool touch)
+    {
+        // A is two cells wide, B one cell: B dropped on A's second cell lies above it there.
+        using var rig = Custom("level\nAAB\n", touch);
+        rig.Load(1);
+        var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
+        var input = rig.Host.Input;
+        PieceCellGroup? PressAndLetGo(Vector2 world)
+        {
+            var screen = rig.Host.WorldToScreen(world);
+            if (touch) input.TouchBegin(0, screen);
+            else input.MouseDown(screen);
+            rig.Host.Step();
+            var held = rig.Area.TouchEvent!.SelectedPiece;
+            if (touch) input.TouchEnd(0, screen);
+            else input.MouseUp(screen);
+            rig.Host.Step();
+            return held;
+        }
+
+        var shared = a.Cells[1].GetPosition();
+        rig.Host.Drag(PlayRig.RootOf(b), shared, 4);
+        Assert.Equal(shared, PlayRig.RootOf(b), new Vector2Comparer(1e-4f));
+        Assert.Same(b, PressAndLetGo(shared));
+        // Picking A by its free cell and letting go in place brings it above B.
+        Assert.Same(a, PressAndLetGo(PlayRig.RootOf(a)));
+        Assert.Same(a, PressAndLetGo(shared));
+        Assert.Equal(shared, PlayRig.RootOf(b), new Vector2Comparer(1e-4f));
+    }
+
     [Fact]
     public void Two_fingers_move_nothing_and_a_held_piece_waits_for_one_finger()
     {
