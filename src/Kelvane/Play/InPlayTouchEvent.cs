@@ -8,12 +8,23 @@ namespace Kelvane;
 /// once a frame and ignored while the game is paused, a tutorial or message is shown, or the level is
 /// cleared. It owns the level handed to it and destroys it when told.
 /// </summary>
+/// <remarks>
+/// A held piece belongs to the pointer that picked it (the mouse, or one finger). When that pointer lets
+/// go where the pieces do not hear it (while a box or the pause is up, a touch the system cancels, a
+/// finger lifted among others, a release lost between two frames), the piece is dropped as any drop is,
+/// snapped and then tested, in the first frame input reaches the pieces again.
+/// </remarks>
 public class InPlayTouchEvent : Component
 {
+    private const int Mouse = PointerEventData.MousePointerId;
+
     private LevelLayer? levelLayer;
     private PieceCellGroup? selectedPiece;
     private Vector2 touchDelta;
     private readonly List<Collider2D> hits = new();
+    private int pointer = Mouse;   // the pointer of the event being dispatched
+    private int holder = Mouse;    // the pointer that holds selectedPiece
+    private bool letGoUnheard;
 
     public LevelLayer? LevelLayer => levelLayer;
 
@@ -23,23 +34,58 @@ public class InPlayTouchEvent : Component
 
     protected override void Update()
     {
-        var main = MainController.Instance;
-        if (main != null && (main.IsPaused || main.IsTutorial || main.IsShowingMessage || main.IsCleared)) return;
-        if (levelLayer == null) return;
-
         var input = GameLoop.Input;
+        var main = MainController.Instance;
+        bool ignored = main != null && (main.IsPaused || main.IsTutorial || main.IsShowingMessage || main.IsCleared);
+        if (ignored || levelLayer == null)
+        {
+            if (selectedPiece != null && HolderLetGo(input, evenByEvent: true)) letGoUnheard = true;
+            return;
+        }
+        if (selectedPiece != null && (letGoUnheard || HolderLetGo(input, evenByEvent: false)))
+            OnTouchEnd(selectedPiece.GetPosition() + touchDelta);
+
         if (input.TouchSupported)
         {
             if (input.TouchCount != 1) return;
             var touch = input.GetTouch(0);
+            pointer = touch.FingerId;
             UpdateInputEvent(touch.Phase, GameLoop.Screen.ScreenToWorld(touch.Position));
             return;
         }
 
+        pointer = Mouse;
         var pos = GameLoop.Screen.ScreenToWorld(input.MousePosition);
         if (input.GetMouseButtonDown(0)) OnTouchBegin(pos);
         else if (input.GetMouseButtonUp(0)) OnTouchEnd(pos);
         else OnTouchMoved(pos);
+    }
+
+    // Whether the pointer holding the piece is no longer down. Unless evenByEvent, a release the frame
+    // reports as such (the button going up, the finger ending) does not count: the events handle it.
+    private bool HolderLetGo(InputState input, bool evenByEvent)
+    {
+        if (holder == Mouse)
+        {
+            // A new press means the one that held the piece has ended, whatever else the frame says.
+            if (input.TouchSupported || input.GetMouseButtonDown(0)) return true;
+            if (input.GetMouseButtonUp(0)) return evenByEvent;
+            return !input.GetMouseButton(0);
+        }
+        if (!input.TouchSupported) return true;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.FingerId != holder) continue;
+            return touch.Phase switch
+            {
+                TOUCHPHASE.CANCELED or TOUCHPHASE.BEGAN => true,
+                // With one finger the end event drops the piece; among others it is not dispatched.
+                TOUCHPHASE.ENDED => evenByEvent || input.TouchCount != 1,
+                _ => false,
+            };
+        }
+        return true;
     }
 
     public void UpdateInputEvent(TOUCHPHASE phase, Vector2 inputpos)
@@ -62,6 +108,8 @@ public class InPlayTouchEvent : Component
     {
         selectedPiece = GetSelectPiece(inputpos);
         if (selectedPiece == null) return;
+        holder = pointer;
+        letGoUnheard = false;
         touchDelta = inputpos - selectedPiece.GetPosition();
         selectedPiece.PickCellGroup();
     }
@@ -80,6 +128,7 @@ public class InPlayTouchEvent : Component
             selectedPiece.DropCellGroup();
             selectedPiece = null;
         }
+        letGoUnheard = false;
         touchDelta = Vector2.Zero;
     }
 
@@ -128,6 +177,7 @@ public class InPlayTouchEvent : Component
         levelLayer = null;
         // A piece still held belongs to the level that goes.
         selectedPiece = null;
+        letGoUnheard = false;
         touchDelta = Vector2.Zero;
     }
 }
