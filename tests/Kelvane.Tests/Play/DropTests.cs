@@ -12,9 +12,7 @@ public class DropTests
 
     private static void AssertOnBoard(PlayRig rig, PieceCellGroup piece)
     {
-        foreach (var cell in piece.Cells)
-            Assert.True(rig.IsSlotCentre(cell.GetRelativePos() + piece.Element.Parent!.AnchoredPosition),
-                $"a cell rests off the visible board's cells at {cell.GetRelativePos()}");
+        Assert.Null(PlayRig.CellOffBoard(rig.Board, piece));
     }
 
     private static void AssertRootOn(PlayRig rig, PieceCellGroup piece, int x, int y)

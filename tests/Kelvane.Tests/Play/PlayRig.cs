@@ -102,13 +102,23 @@ internal sealed class PlayRig : IDisposable
         return new Vector2(w.X, w.Y);
     }
 
-    /// <summary>Whether a point in the level's coordinates (from the board's centre) is the centre of a visible board slot.</summary>
-    public bool IsSlotCentre(Vector2 level)
+    /// <summary>
+    /// The first of the piece's cells that does not rest on the centre of a visible board slot, by its place
+    /// in the level (its own and its piece's anchored positions, which a clear's pop does not change); null
+    /// when every cell does.
+    /// </summary>
+    public static PieceCell? CellOffBoard(GridBoard board, PieceCellGroup piece)
     {
-        var p = (level + Board.Element.Rect.Size / 2f) / Board.CellSize - new Vector2(0.5f);
-        var slot = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-        return Vector2.Distance(p, slot) * Board.CellSize < 0.01f &&
-               slot.X >= 0 && slot.X < Board.WidthCount && slot.Y >= 0 && slot.Y < Board.HeightCount;
+        foreach (var cell in piece.Cells)
+        {
+            var level = cell.GetRelativePos() + piece.Element.Parent!.AnchoredPosition;
+            var p = (level + board.Element.Rect.Size / 2f) / board.CellSize - new Vector2(0.5f);
+            var slot = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            bool on = Vector2.Distance(p, slot) * board.CellSize < 0.01f &&
+                      slot.X >= 0 && slot.X < board.WidthCount && slot.Y >= 0 && slot.Y < board.HeightCount;
+            if (!on) return cell;
+        }
+        return null;
     }
 
     public static Vector2 RootOf(PieceCellGroup piece) => piece.GetRootCell()!.GetPosition();

@@ -111,9 +111,7 @@ public class PlayScenarioTests
         // (by the pieces' places: a late pop may leave a piece a little larger than its cells).
         rig.Host.StepSeconds(1.6);
         foreach (var piece in rig.Pieces)
-            foreach (var cell in piece.Cells)
-                Assert.True(rig.IsSlotCentre(cell.GetRelativePos() + piece.Element.Parent!.AnchoredPosition),
-                    $"a cell of the solved shape rests off the tiles at {cell.GetRelativePos()}");
+            Assert.Null(PlayRig.CellOffBoard(rig.Board, piece));
     }
 
     [Fact]
