@@ -35,15 +35,17 @@ public class InPlayTouchEvent : Component
     protected override void Update()
     {
         var input = GameLoop.Input;
-        var main = MainController.Instance;
-        bool ignored = main != null && (main.IsPaused || main.IsTutorial || main.IsShowingMessage || main.IsCleared);
-        if (ignored || levelLayer == null)
+        if (IsIgnoringInput())
         {
             if (selectedPiece != null && HolderLetGo(input, evenByEvent: true)) letGoUnheard = true;
             return;
         }
         if (selectedPiece != null && (letGoUnheard || HolderLetGo(input, evenByEvent: false)))
+        {
             OnTouchEnd(selectedPiece.GetPosition() + touchDelta);
+            // That drop may have solved the level: nothing more this frame.
+            if (IsIgnoringInput()) return;
+        }
 
         if (input.TouchSupported)
         {
@@ -59,6 +61,13 @@ public class InPlayTouchEvent : Component
         if (input.GetMouseButtonDown(0)) OnTouchBegin(pos);
         else if (input.GetMouseButtonUp(0)) OnTouchEnd(pos);
         else OnTouchMoved(pos);
+    }
+
+    private bool IsIgnoringInput()
+    {
+        var main = MainController.Instance;
+        return levelLayer == null ||
+               (main != null && (main.IsPaused || main.IsTutorial || main.IsShowingMessage || main.IsCleared));
     }
 
     // Whether the pointer holding the piece is no longer down. Unless evenByEvent, a release the frame

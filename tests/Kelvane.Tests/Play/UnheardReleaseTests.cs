@@ -97,6 +97,33 @@ public class UnheardReleaseTests
     }
 }
 
+public class UnheardWinningDropTests
+{
+    [Fact]
+    public void A_press_in_the_frame_an_unheard_drop_wins_takes_no_piece()
+    {
+        using var rig = new PlayRig(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\naB\n")));
+        rig.Load(1);
+        var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
+        var host = rig.Host;
+        rig.DragToSlot(a, 4, 6);
+        host.MouseDown(host.WorldToScreen(PlayRig.RootOf(b)));
+        host.Step();
+        host.MouseMove(host.WorldToScreen(rig.SlotCentre(5, 6)));
+        host.Step();
+
+        rig.Main.IsPaused = true;
+        host.MouseUp(host.WorldToScreen(rig.SlotCentre(5, 6)));
+        host.Step(2);
+        rig.Main.IsPaused = false;
+        host.MouseDown(host.WorldToScreen(PlayRig.RootOf(a)));
+        host.Step();
+        Assert.Equal(host.Frame, rig.FrameOf("Perfect! All Cell Conntedted!"));
+        Assert.Null(rig.Area.TouchEvent!.SelectedPiece);
+        Assert.False(a.IsDrag);
+    }
+}
+
 /// <summary>A device whose frames are given one by one: (held, went down, went up) of the left button, at one spot.</summary>
 internal sealed class FramedMouse(Vector2 at, params (bool held, bool down, bool up)[] frames) : IInputSource
 {
