@@ -6,8 +6,9 @@ namespace Kelvane;
 
 /// <summary>
 /// The board of grid cells the pieces snap to. It covers its own rectangle with whole cells and two more
-/// cells on every side, so a piece let go just off the board still comes to rest on a cell. Built once;
-/// every level after that only reshuffles <see cref="SpawnCells"/> and sets the scale.
+/// cells on every side (hidden: a piece comes to rest only on the visible board, see
+/// <see cref="PieceCellGroup.SnapToGrid"/>). Built once; every level after that only reshuffles
+/// <see cref="SpawnCells"/> and sets the scale.
 /// </summary>
 public class GridBoard : Component
 {
