@@ -6,8 +6,9 @@ namespace Kelvane;
 
 /// <summary>
 /// The board of grid cells the pieces snap to. It covers its own rectangle with whole cells and two more
-/// cells on every side, so a piece let go just off the board still comes to rest on a cell. Built once;
-/// every level after that only reshuffles <see cref="SpawnCells"/> and sets the scale.
+/// cells on every side (hidden: a piece comes to rest only on the visible board, see
+/// <see cref="PieceCellGroup.SnapToGrid"/>). Built once; every level after that only reshuffles
+/// <see cref="SpawnCells"/> and sets the scale.
 /// </summary>
 public class GridBoard : Component
 {
@@ -86,6 +87,25 @@ public class GridBoard : Component
             if (cell != null) SpawnCells.Add(cell);
         }
         yield return null;
+    }
+
+    /// <summary>The slot (column, row) whose square holds a world point, whether or not a cell was made for it.</summary>
+    public Vector2Int SlotAt(Vector2 world)
+    {
+        if (rect == null || CellSize <= 0f) return default;
+        var local = rect.InverseTransformPoint(new Vector3(world, 0f));
+        var fromCorner = new Vector2(local.X, local.Y) - rect.Rect.Min;
+        return new Vector2Int((int)MathF.Floor(fromCorner.X / CellSize), (int)MathF.Floor(fromCorner.Y / CellSize));
+    }
+
+    /// <summary>
+    /// The centre of a slot measured from the board's centre, in the board's units: where the level's
+    /// pieces put a cell to lie on that slot once the level and the board stand at the same scale.
+    /// </summary>
+    public Vector2 GetSlotCentre(Vector2Int slot)
+    {
+        var half = rect == null ? Vector2.Zero : rect.Rect.Size / 2f;
+        return new Vector2((slot.X + 0.5f) * CellSize, (slot.Y + 0.5f) * CellSize) - half;
     }
 
     /// <summary>Shows the board at 1, 0.8 or 0.64 of its size, at once.</summary>

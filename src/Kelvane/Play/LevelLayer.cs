@@ -6,7 +6,8 @@ namespace Kelvane;
 
 /// <summary>
 /// One level: the root of a level template and of its copy in the play area. Its "ShapeGroups" child
-/// holds the pieces at their places in the solution, with its origin on the board's centre. At start the
+/// holds the pieces at their places in the solution; the root's centre is the board's centre, and the
+/// child sits there or half a cell off it, so that the shape lies on the board's cells. At start the
 /// level sets its pieces up, captures the solution, scatters the pieces over random spawn cells and
 /// shows them; after every drop it tests for the solution and, once solved, plays the clear.
 /// </summary>
@@ -91,7 +92,7 @@ public class LevelLayer : Component
         if (IsTutorial) cells.RemoveAll(c => c.GridSlot.Y != TutorialSpawnRow);
         var half = sizeGuide == null ? Vector2.Zero : sizeGuide.Rect.Size / 2f;
         for (int i = 0; i < PieceGroups.Length && i < cells.Count; i++)
-            PieceGroups[i].UpdateAnchorPos(cells[i].GetAnchorPos() - half);
+            PieceGroups[i].UpdateAnchorPos(PieceGroups[i].FromLevelPos(cells[i].GetAnchorPos() - half));
     }
 
     public void ShowGroups()

@@ -8,6 +8,11 @@ namespace Kelvane;
 /// to the shape and centred on the root, one element per piece (pivot on its first cell's centre, a
 /// polygon collider on its outline) and one image per cell.
 /// </summary>
+/// <remarks>
+/// The root's centre is the board's centre. A shape whose width (or height) differs from the board's in
+/// parity would have its cells straddle the board's lines there, so the container moves half a cell left
+/// (or down) and the solved shape rests on the tiles.
+/// </remarks>
 public static class LevelTemplates
 {
     public static LevelLayer Build(LevelEntry entry, int number)
@@ -26,7 +31,8 @@ public static class LevelTemplates
         level.NeedSmallScale = entry.NeedSmallScale;
         level.IncreaseSmallScale = entry.IncreaseSmallScale;
 
-        var groups = Node(root, LevelLayer.ShapeGroupsName, Vector2.Zero, new Vector2(shape.Width * size, shape.Height * size));
+        var groups = Node(root, LevelLayer.ShapeGroupsName, GridOffset(shape.Width, shape.Height, size),
+            new Vector2(shape.Width * size, shape.Height * size));
         var master = shape.Master;
         var sprite = PlayArt.PieceCell;
         for (int p = 0; p < shape.Pieces.Count; p++)
@@ -49,6 +55,14 @@ public static class LevelTemplates
             }
         }
         return level;
+    }
+
+    /// <summary>Where a shape of this many cells, centred in its container, must put the container to lie on the board's lattice.</summary>
+    public static Vector2 GridOffset(int width, int height, float cellSize)
+    {
+        float x = (width - PlayAreaLayout.BoardColumns) % 2 == 0 ? 0f : -cellSize / 2f;
+        float y = (height - PlayAreaLayout.BoardRows) % 2 == 0 ? 0f : -cellSize / 2f;
+        return new Vector2(x, y);
     }
 
     private static Element Node(Element parent, string name, Vector2 position, Vector2 size)

@@ -117,7 +117,15 @@ public class PieceCellGroup : Component
         if (levelLayer != null) levelLayer.CheckClearLevel();
     }
 
-    /// <summary>Puts the first cell's centre on the centre of the grid cell under it; stays put over no cell.</summary>
+    /// <summary>
+    /// Puts the first cell's centre on the centre of the grid cell under it, then moves the piece the
+    /// least whole number of cells that leaves every one of its cells on the visible board.
+    /// </summary>
+    /// <remarks>
+    /// The cell is found in the world, where the player let go, but the piece is placed in the level's
+    /// own coordinates, which match the board's once the level stands at the board's scale: a drop during
+    /// the level's scale-in then ends on the cell too, as the level settles.
+    /// </remarks>
     public void SnapToGrid()
     {
         if (gridLayer == null)
@@ -132,17 +140,42 @@ public class PieceCellGroup : Component
             return;
         }
         if (rect == null) return;
-        GameLoop.Physics.OverlapPointAll(root.GetPosition(), hits);
-        // The query may report several cells when the root lies on a border; each is applied and the last wins.
+        var slot = KeepOnBoard(SlotUnder(root), root);
+        rect.AnchoredPosition = FromLevelPos(gridLayer.GetSlotCentre(slot)) - root.Element.AnchoredPosition;
+    }
+
+    // The query may report several cells when the root lies on a border: the last one wins. Off the
+    // grid the slot comes from the board's lattice.
+    private Vector2Int SlotUnder(PieceCell root)
+    {
+        var at = root.GetPosition();
+        GameLoop.Physics.OverlapPointAll(at, hits);
+        GridCell? found = null;
         foreach (var hit in hits)
-        {
-            var cell = hit.GetComponent<GridCell>();
-            if (cell == null) continue;
-            var move = cell.GetPosition() - root.GetPosition();
-            rect.WorldPosition += new Vector3(move, 0f);
-            rect.AnchoredPosition += cell.GetSize() / 2f;
-        }
+            found = hit.GetComponent<GridCell>() ?? found;
         hits.Clear();
+        return found?.GridSlot ?? gridLayer!.SlotAt(at);
+    }
+
+    // The nearest slot for the root from which every cell of the piece lies on the visible board.
+    private Vector2Int KeepOnBoard(Vector2Int slot, PieceCell root)
+    {
+        var board = gridLayer!;
+        if (board.WidthCount <= 0 || board.HeightCount <= 0 || board.CellSize <= 0f) return slot;
+        int left = 0, right = 0, down = 0, up = 0;
+        foreach (var cell in cellList)
+        {
+            var d = (cell.Element.AnchoredPosition - root.Element.AnchoredPosition) / board.CellSize;
+            int dx = (int)MathF.Round(d.X), dy = (int)MathF.Round(d.Y);
+            left = Math.Min(left, dx);
+            right = Math.Max(right, dx);
+            down = Math.Min(down, dy);
+            up = Math.Max(up, dy);
+        }
+        // A piece wider than the board keeps its left (or lower) end on it.
+        int x = Math.Max(Math.Min(slot.X, board.WidthCount - 1 - right), -left);
+        int y = Math.Max(Math.Min(slot.Y, board.HeightCount - 1 - up), -down);
+        return new Vector2Int(x, y);
     }
 
     public PieceCell? GetRootCell() => cellList.Length > 0 ? cellList[0] : null;
@@ -167,6 +200,9 @@ public class PieceCellGroup : Component
         if (rect == null) return Vector2.Zero;
         return rect.AnchoredPosition + (rect.Parent?.AnchoredPosition ?? Vector2.Zero);
     }
+
+    /// <summary>The anchored position that puts the piece at a place in the level's coordinates (the inverse of <see cref="GetWorldAnchorPosition"/>).</summary>
+    public Vector2 FromLevelPos(Vector2 levelPos) => levelPos - (rect?.Parent?.AnchoredPosition ?? Vector2.Zero);
 
     public void UpdateAnchorPos(Vector2 pos)
     {

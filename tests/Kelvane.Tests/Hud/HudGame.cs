@@ -132,13 +132,13 @@ public sealed class HudGame : IDisposable
     /// <summary>The board slot of a piece's first cell in the solution, shifted by (dx, dy) slots.</summary>
     public Vector2Int SolutionSlot(PieceCellGroup piece, int dx = 0, int dy = 0)
     {
-        var p = piece.OriginPos + Board.Element.Rect.Size / 2f;
+        var p = piece.OriginPos + piece.Element.Parent!.AnchoredPosition + Board.Element.Rect.Size / 2f;
         return new Vector2Int((int)MathF.Floor(p.X / PlayAreaLayout.CellSize) + dx, (int)MathF.Floor(p.Y / PlayAreaLayout.CellSize) + dy);
     }
 
     /// <summary>
-    /// Drags a piece so that its first cell lands on a slot, holding it by a cell that no earlier piece
-    /// covers (the touch takes the earliest made piece under the finger).
+    /// Drags a piece so that its first cell lands on a slot, holding it by a cell that no other piece
+    /// covers (the touch takes the piece drawn on top).
     /// </summary>
     public void DragTo(PieceCellGroup piece, Vector2Int slot)
     {
@@ -155,15 +155,10 @@ public sealed class HudGame : IDisposable
         Host.Drag(grab, grab + (SlotCentre(slot) - root), 4);
     }
 
-    /// <summary>
-    /// Drags every piece to its place in the solution, the last first (a placed piece never covers the
-    /// first cell of one still to pick: the touch takes the earliest made). Returns the frame of the
-    /// winning drop's release.
-    /// </summary>
+    /// <summary>Drags every piece to its place in the solution. Returns the frame of the winning drop's release.</summary>
     public long Solve()
     {
-        var pieces = Pieces;
-        for (int i = pieces.Length - 1; i >= 0; i--) DragTo(pieces[i], SolutionSlot(pieces[i]));
+        PiecePlacer.PlaceAll(Area.TouchEvent!, Pieces, p => SlotCentre(SolutionSlot(p)), (from, to) => Host.Drag(from, to, 4));
         Assert.True(Main.IsCleared, "the level was not solved");
         return FrameOf("Perfect! All Cell Conntedted!");
     }

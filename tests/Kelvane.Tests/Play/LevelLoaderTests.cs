@@ -101,7 +101,8 @@ public class LevelLoaderTests
         Assert.Equal(4, layer.RelativeLevel);
         var groups = layer.Element.FindChild("ShapeGroups")!;
         Assert.Equal(new Vector2(240, 160), groups.Size);
-        Assert.Equal(Vector2.Zero, groups.AnchoredPosition);
+        // Three columns on a board of twelve: half a cell left, so the cells lie on the board's; two rows stay centred.
+        Assert.Equal(new Vector2(-40, 0), groups.AnchoredPosition);
 
         var pieces = groups.Children;
         Assert.Equal(2, pieces.Count);

@@ -72,8 +72,11 @@ internal sealed class PlayRig : IDisposable
 
     public int CountOf(string line) => Host.Log.Count(l => l == line);
 
-    /// <summary>Loads a level as the play screen does and lets its scale-in finish; input then acts on it.</summary>
-    public LevelLayer Load(int level)
+    /// <summary>
+    /// Loads a level as the play screen does and, unless told not to, lets its scale-in finish; input acts
+    /// on it from the hand-over on.
+    /// </summary>
+    public LevelLayer Load(int level, bool settle = true)
     {
         Stage.CurrentLevel = level;
         Stage.IsLoadingLevel = true;
@@ -83,8 +86,8 @@ internal sealed class PlayRig : IDisposable
         Area.UpdateLevelLayer(layer);
         Area.LoadLevelDone(layer);
         Main.IsCleared = false;
-        Host.StepSeconds(1.1);
         Level = layer;
+        if (settle) Host.StepSeconds(1.1);
         return layer;
     }
 
@@ -99,32 +102,58 @@ internal sealed class PlayRig : IDisposable
         return new Vector2(w.X, w.Y);
     }
 
+    /// <summary>
+    /// The first of the piece's cells that does not rest on the centre of a visible board slot, by its place
+    /// in the level (its own and its piece's anchored positions, which a clear's pop does not change); null
+    /// when every cell does.
+    /// </summary>
+    public static PieceCell? CellOffBoard(GridBoard board, PieceCellGroup piece)
+    {
+        foreach (var cell in piece.Cells)
+        {
+            var level = cell.GetRelativePos() + piece.Element.Parent!.AnchoredPosition;
+            var p = (level + board.Element.Rect.Size / 2f) / board.CellSize - new Vector2(0.5f);
+            var slot = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            bool on = Vector2.Distance(p, slot) * board.CellSize < 0.01f &&
+                      slot.X >= 0 && slot.X < board.WidthCount && slot.Y >= 0 && slot.Y < board.HeightCount;
+            if (!on) return cell;
+        }
+        return null;
+    }
+
     public static Vector2 RootOf(PieceCellGroup piece) => piece.GetRootCell()!.GetPosition();
 
-    /// <summary>Drags a piece by its first cell so that the cell comes to rest on a slot.</summary>
-    public void DragToSlot(PieceCellGroup piece, int x, int y, int frames = 5) =>
-        Host.Drag(RootOf(piece), SlotCentre(x, y), frames);
+    /// <summary>
+    /// Drags a piece so that its first cell comes to rest on a slot, holding it by its first cell, or by
+    /// another one when a piece on top covers that.
+    /// </summary>
+    public void DragToSlot(PieceCellGroup piece, int x, int y, int frames = 5)
+    {
+        var root = RootOf(piece);
+        var touch = Area.TouchEvent!;
+        var grab = touch.GetSelectPiece(root) == piece ? root : PiecePlacer.Grab(touch, piece) ?? root;
+        Host.Drag(grab, grab + (SlotCentre(x, y) - root), frames);
+    }
 
     /// <summary>The slot of a piece's first cell in the solution, moved by (dx, dy) slots.</summary>
     public Vector2Int SolutionSlot(PieceCellGroup piece, int dx, int dy)
     {
-        var boardHalf = Board.Element.Rect.Size / 2f;
-        var p = piece.OriginPos + boardHalf;
+        // The template place is in the container's coordinates; the container may sit off the board's centre.
+        var p = piece.OriginPos + piece.Element.Parent!.AnchoredPosition + Board.Element.Rect.Size / 2f;
         return new Vector2Int((int)MathF.Floor(p.X / PlayAreaLayout.CellSize) + dx, (int)MathF.Floor(p.Y / PlayAreaLayout.CellSize) + dy);
     }
 
     /// <summary>
-    /// Rebuilds the solution moved by (dx, dy) slots, the last piece first: a piece already placed then
-    /// never lies above the first cell of one still to pick, since the touch takes the earliest made.
+    /// Rebuilds the solution moved by (dx, dy) slots, but for the level's first <paramref name="skipLast"/>
+    /// pieces, which the caller places afterwards (none of them is covered on the way).
     /// </summary>
     public void Rebuild(int dx, int dy, int skipLast = 0)
     {
-        var pieces = Pieces;
-        for (int i = pieces.Length - 1; i >= skipLast; i--)
+        PiecePlacer.PlaceAll(Area.TouchEvent!, Pieces.Skip(skipLast).ToList(), piece =>
         {
-            var slot = SolutionSlot(pieces[i], dx, dy);
-            DragToSlot(pieces[i], slot.X, slot.Y);
-        }
+            var slot = SolutionSlot(piece, dx, dy);
+            return SlotCentre(slot.X, slot.Y);
+        }, (from, to) => Host.Drag(from, to, 5), later: Pieces.Take(skipLast).ToList());
     }
 
     /// <summary>The shift that puts the solution's top-left corner at the board's top-left slot.</summary>

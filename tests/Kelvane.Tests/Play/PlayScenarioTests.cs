@@ -106,6 +106,12 @@ public class PlayScenarioTests
         rig.Rebuild(dx, dy);
         Assert.Equal(1, rig.CountOf(Perfect));
         Assert.Equal(level, rig.Stage.SavedLevel);
+
+        // Home in the template's place, which lies on the tiles whatever the shape's width and height
+        // (by the pieces' places: a late pop may leave a piece a little larger than its cells).
+        rig.Host.StepSeconds(1.6);
+        foreach (var piece in rig.Pieces)
+            Assert.Null(PlayRig.CellOffBoard(rig.Board, piece));
     }
 
     [Fact]
@@ -136,25 +142,6 @@ public class PlayScenarioTests
         Assert.Equal(-1, rig.FrameOf(Perfect));
         Assert.False(rig.Main.IsCleared);
         Assert.Equal(0, rig.Stage.SavedLevel);
-    }
-
-    [Fact]
-    public void A_drop_off_the_grid_stays_unsnapped_and_is_still_tested()
-    {
-        using var rig = Custom("level\nAAA\n.b.\n");
-        rig.Load(1);
-        var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
-        // Far left of the board and its two extra columns: no cell there.
-        var spotA = new Vector2(-4.6f, 2.013f);
-        var cell = PlayAreaLayout.CellSize * 10f / 1920f;
-        rig.Host.Drag(PlayRig.RootOf(a), spotA, 4);
-        Assert.Equal(spotA.X, PlayRig.RootOf(a).X, 4);
-        Assert.Equal(spotA.Y, PlayRig.RootOf(a).Y, 4);
-        Assert.Equal(-1, rig.FrameOf(Perfect));
-
-        rig.Host.Drag(PlayRig.RootOf(b), spotA + new Vector2(cell, -cell), 4);
-        Assert.Equal(rig.Host.Frame, rig.FrameOf(Perfect));
-        Assert.DoesNotContain("Could not found grid layer object.", rig.Host.Log);
     }
 
     [Theory]
@@ -215,6 +202,39 @@ public class PlayScenarioTests
         Assert.Same(a.Element, a.Element.Parent!.Children[^1]);
         Assert.Contains(rig.Host.Audio.Events, e => e.Clip == "game0");
         Assert.Contains(rig.Host.Audio.Events, e => e.Clip == "game1");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_on_overlapping_pieces_takes_the_one_drawn_on_top(bool touch)
+    {
+        // A is two cells wide, B one cell: B dropped on A's second cell lies above it there.
+        using var rig = Custom("level\nAAB\n", touch);
+        rig.Load(1);
+        var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
+        var input = rig.Host.Input;
+        PieceCellGroup? PressAndLetGo(Vector2 world)
+        {
+            var screen = rig.Host.WorldToScreen(world);
+            if (touch) input.TouchBegin(0, screen);
+            else input.MouseDown(screen);
+            rig.Host.Step();
+            var held = rig.Area.TouchEvent!.SelectedPiece;
+            if (touch) input.TouchEnd(0, screen);
+            else input.MouseUp(screen);
+            rig.Host.Step();
+            return held;
+        }
+
+        var shared = a.Cells[1].GetPosition();
+        rig.Host.Drag(PlayRig.RootOf(b), shared, 4);
+        Assert.Equal(shared, PlayRig.RootOf(b), new Vector2Comparer(1e-4f));
+        Assert.Same(b, PressAndLetGo(shared));
+        // Picking A by its free cell and letting go in place brings it above B.
+        Assert.Same(a, PressAndLetGo(PlayRig.RootOf(a)));
+        Assert.Same(a, PressAndLetGo(shared));
+        Assert.Equal(shared, PlayRig.RootOf(b), new Vector2Comparer(1e-4f));
     }
 
     [Fact]

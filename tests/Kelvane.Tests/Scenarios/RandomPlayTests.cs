@@ -4,28 +4,66 @@ using System.Numerics;
 namespace Kelvane.Tests;
 
 /// <summary>
-/// A restless player: random taps, drags and back presses all over the screen for minutes of game time.
-/// Nothing may fail, the game may not wedge in a screen move, and it stays playable afterwards.
+/// A restless player: random taps, drags and back presses all over the screen for minutes of game time,
+/// with a mouse or with a finger. Clicks come held for a frame or as quick as the input allows, drags may
+/// end outside the window, and fingers may have their touch cancelled. Nothing may fail, the game may not
+/// wedge in a screen move, no piece stays held once every pointer is up, no piece rests off the board,
+/// and the game stays playable afterwards.
 /// </summary>
 public class RandomPlayTests
 {
     [Theory]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(113)]
-    public void Random_input_never_breaks_the_game(int seed)
+    [InlineData(11, false)]
+    [InlineData(12, false)]
+    [InlineData(13, false)]
+    [InlineData(113, false)]
+    [InlineData(21, true)]
+    [InlineData(22, true)]
+    public void Random_input_never_breaks_the_game(int seed, bool touch)
     {
         using var game = new TestGame(seed: seed, debug: true);
+        var host = game.Host;
+        var input = host.Headless.Input;
+        input.TouchSupported = touch;
         game.RunToMainMenu();
         var random = new Random(seed);
-        var host = game.Host;
         double transitionSince = -1;
+
+        void Down(Vector2 screen)
+        {
+            if (touch) input.TouchBegin(HeadlessHost.TapFinger, screen);
+            else input.MouseDown(screen);
+        }
+        void Up(Vector2 screen)
+        {
+            if (touch) input.TouchEnd(HeadlessHost.TapFinger, screen);
+            else input.MouseUp(screen);
+        }
+        void Move(Vector2 screen)
+        {
+            if (touch) input.TouchMove(HeadlessHost.TapFinger, screen);
+            else input.MouseMove(screen);
+        }
+        Vector2 Outside() => random.Next(4) switch
+        {
+            0 => new Vector2(-random.Next(1, 300), random.Next(0, 1920)),
+            1 => new Vector2(1080 + random.Next(1, 300), random.Next(0, 1920)),
+            2 => new Vector2(random.Next(0, 1080), -random.Next(1, 300)),
+            _ => new Vector2(random.Next(0, 1080), 1920 + random.Next(1, 300)),
+        };
+
         for (int step = 0; step < 1500 && !host.HasQuit; step++)
         {
             var at = new Vector2(random.Next(0, 1080), random.Next(0, 1920));
+            // In play, half the presses go for a piece.
+            if (host.Find<InPlayTouchEvent>()?.LevelLayer is { PieceGroups.Length: > 0 } level && random.Next(2) == 0)
+            {
+                var cells = level.PieceGroups[random.Next(level.PieceGroups.Length)].Cells;
+                at = host.WorldToScreen(cells[random.Next(cells.Count)].GetPosition());
+            }
             bool onMenu = game.Main.CurrentCanvas == CANVASTYPE.MAINMENU;
-            switch (random.Next(10))
+            bool quietMenu = onMenu && game.TopBox() != null;   // keeps random presses off the quit question
+            switch (random.Next(13))
             {
                 case 0 when !onMenu:
                     host.PressBack();
@@ -34,10 +72,22 @@ public class RandomPlayTests
                 case 4:
                 case 5:
                 case 6:
-                    // Any button a finger can reach on screen, but never the yes of the quit question.
+                    // Any button a finger can reach on screen, but never the yes of the quit question;
+                    // tapped over a frame, or down and up queued together (the next two frames).
                     var buttons = host.FindAll<Kelvane.Engine.Button>()
                         .Where(b => OnScreen(host, b) && !(onMenu && b.Element.Name == "YesButton")).ToList();
-                    if (buttons.Count > 0) host.Tap(buttons[random.Next(buttons.Count)]);
+                    if (buttons.Count > 0)
+                    {
+                        var button = buttons[random.Next(buttons.Count)];
+                        if (random.Next(2) == 0) host.Tap(button);
+                        else
+                        {
+                            var centre = host.WorldToScreen(HeadlessHost.CentreOf(button.Element));
+                            Down(centre);
+                            Up(centre);
+                            host.Step(2);
+                        }
+                    }
                     host.Step(random.Next(1, 40));
                     break;
                 case 1:
@@ -46,17 +96,40 @@ public class RandomPlayTests
                     var to = at + new Vector2(random.Next(-400, 400), random.Next(-400, 400));
                     host.Drag(host.ScreenToWorld(at), host.ScreenToWorld(to), random.Next(2, 12));
                     break;
-                default:
-                    if (onMenu && game.TopBox() != null) break;   // keeps random presses off the quit question
-                    host.MouseDown(at);
+                case 7:
+                    // A drag that ends outside the window.
+                    host.Drag(host.ScreenToWorld(at), host.ScreenToWorld(Outside()), random.Next(2, 12));
+                    break;
+                case 8 when touch && !quietMenu:
+                    // The system takes the touch away mid-drag.
+                    Down(at);
                     host.Step();
-                    host.MouseUp(at);
+                    for (int i = random.Next(0, 8); i > 0; i--)
+                    {
+                        Move(at + new Vector2(random.Next(-300, 300), random.Next(-300, 300)));
+                        host.Step();
+                    }
+                    input.TouchCancel(HeadlessHost.TapFinger);
+                    host.Step(random.Next(1, 30));
+                    break;
+                case 9 when !quietMenu:
+                    // The quickest click: down and up queued together.
+                    Down(at);
+                    Up(at);
+                    host.Step(random.Next(2, 30));
+                    break;
+                default:
+                    if (quietMenu) break;
+                    Down(at);
+                    host.Step();
+                    Up(at);
                     host.Step(random.Next(1, 30));
                     break;
             }
             // While a box shows, nothing beneath it takes presses.
             if (game.TopBox() != null)
                 Assert.True(host.Find<MessagePanel>()!.Overlay!.GetComponent<Image>()!.RaycastTarget, $"a box without its backdrop (step {step})");
+            CheckPieces(game, step);
             // A screen move always ends: a flag left raised would freeze every later navigation.
             if (game.Main.IsTransition)
             {
@@ -105,6 +178,26 @@ public class RandomPlayTests
         host.Tap(face);
         Assert.True(host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.LEVELLIST, 5),
             $"the main menu's play button no longer opens the level list (the press lands on {path})");
+    }
+
+    // Every pointer is up after each move: a held piece is let go as soon as input reaches the pieces,
+    // and a piece at rest lies on the visible board (but while the clear glides the shape home).
+    private static void CheckPieces(TestGame game, int step)
+    {
+        var touch = game.Host.Find<InPlayTouchEvent>();
+        var board = game.Host.Find<GridBoard>();
+        if (touch?.LevelLayer is not { } level || board == null || game.Main.CurrentCanvas != CANVASTYPE.PLAY) return;
+        bool Live() => !(game.Main.IsPaused || game.Main.IsTutorial || game.Main.IsShowingMessage || game.Main.IsCleared);
+        if (Live())
+        {
+            game.Host.Step();
+            if (Live() && touch.LevelLayer == level)
+                Assert.True(touch.SelectedPiece == null, $"a piece is still held with every pointer up (step {step})");
+        }
+        if (game.Main.IsCleared || touch.LevelLayer != level) return;
+        foreach (var piece in level.PieceGroups)
+            if (!piece.IsDrag && PlayRig.CellOffBoard(board, piece) is { } off)
+                Assert.Fail($"a piece rests off the board (step {step}): cell at {off.GetRelativePos()} of {piece.Element.Name}");
     }
 
     private static string Dump(TestGame game)
