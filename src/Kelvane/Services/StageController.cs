@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Kelvane.Engine;
 
@@ -32,18 +33,24 @@ public class StageController : SingleInstance<StageController>
     /// <summary>True while a level change is under way; further level requests are refused.</summary>
     public bool IsLoadingLevel { get; set; }
 
-    /// <summary>The highest level cleared, 0 when none. Setting it only ever raises it, and saves at once.</summary>
+    /// <summary>
+    /// The highest level cleared, 0 when none, read into 0 to the catalogue's count whatever the file
+    /// holds (the file keeps its value until progress is written). Setting it only ever raises it, and
+    /// saves at once.
+    /// </summary>
     public int SavedLevel
     {
-        get => GameLoop.Settings?.GetInt(saveKeyPreset, 0) ?? 0;
+        get => Math.Clamp(StoredLevel, 0, GetCount());
         set
         {
             var settings = GameLoop.Settings;
-            if (settings == null || settings.GetInt(saveKeyPreset, 0) >= value) return;
-            settings.SetInt(saveKeyPreset, value);
+            if (settings == null || SavedLevel >= value) return;
+            settings.SetInt(saveKeyPreset, Math.Min(value, GetCount()));
             settings.Save();
         }
     }
+
+    private int StoredLevel => GameLoop.Settings?.GetInt(saveKeyPreset, 0) ?? 0;
 
     public bool IsLastLevel => CurrentLevel >= GetCount();
 
@@ -55,7 +62,11 @@ public class StageController : SingleInstance<StageController>
             yield return null;
             GameLoop.Log.Write(":: Loaded level data.");
         }
-        CurrentLevel = SavedLevel + 1;
+        int stored = StoredLevel, saved = SavedLevel;
+        if (stored != saved)
+            GameLoop.Log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"Stored progress {stored} is outside 0 to {GetCount()}: read as {saved}."));
+        CurrentLevel = saved + 1;
         yield return null;
     }
 
