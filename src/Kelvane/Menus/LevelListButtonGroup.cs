@@ -145,8 +145,9 @@ public class LevelListButtonGroup : Component
     }
 
     /// <summary>
-    /// Recycles at most one button: one that has passed the view by more than the slack goes to the
-    /// other end of the window, or, at the first or last level, the window is pinned there once.
+    /// Recycles the buttons that have passed the view by more than the slack: each goes to the other end
+    /// of the window, or, at the first or last level, the window is pinned there once. As many go as the
+    /// move needs, so however fast the list flies every row in view has its button in the frame it shows.
     /// </summary>
     public void OnChangedScroll(Vector2 _)
     {
@@ -154,7 +155,13 @@ public class LevelListButtonGroup : Component
         float y = rect.AnchoredPosition.Y;
         int count = GetCount();
         if (LostTheView(y, count)) return;
+        // Each pass moves the window by one level; a window that still overlaps the view is at most a
+        // pool's length away from where it should be.
+        for (int n = 0; n < buttonList.Count && RecycleOne(y, count); n++) { }
+    }
 
+    private bool RecycleOne(float y, int count)
+    {
         for (int i = 0; i < buttonList.Count; i++)
         {
             var button = buttonList[i];
@@ -162,13 +169,12 @@ public class LevelListButtonGroup : Component
             float top = MathF.Abs(button.GetPos().Y);
             if (top + refreshDist < y)
             {
-                // Of the buttons past the top, the farthest goes, so the levels held stay one run even
-                // when a quick move put several out at once.
+                // Of the buttons past the top, the farthest goes, so the levels held stay one run.
                 button = Farthest(button, i, y, true);
                 int level = ScrollEndLevel + 1;
                 if (level > count)
                 {
-                    if (isScrollonEnd) return;
+                    if (isScrollonEnd) return false;
                     isScrollonEnd = true;
                     ScrollBeginLevel = count - poolingElements + 1;
                     ScrollEndLevel = count;
@@ -181,7 +187,7 @@ public class LevelListButtonGroup : Component
                     ScrollEndLevel = level;
                 }
                 UpdateLevelButton(button, level, true);
-                return;
+                return true;
             }
             if (top > y + viewSize + refreshDist)
             {
@@ -189,7 +195,7 @@ public class LevelListButtonGroup : Component
                 int level = ScrollBeginLevel - 1;
                 if (level < 1)
                 {
-                    if (isScrollonEnd) return;
+                    if (isScrollonEnd) return false;
                     isScrollonEnd = true;
                     ScrollBeginLevel = 1;
                     ScrollEndLevel = poolingElements;
@@ -202,9 +208,10 @@ public class LevelListButtonGroup : Component
                     ScrollEndLevel -= 1;
                 }
                 UpdateLevelButton(button, level, true);
-                return;
+                return true;
             }
         }
+        return false;
     }
 
     private LevelButtonElement Farthest(LevelButtonElement first, int from, float y, bool above)
