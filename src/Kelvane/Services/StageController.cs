@@ -24,6 +24,11 @@ public class StageController : SingleInstance<StageController>
 
     public string saveKeyPreset = "CLEARED_LAST_LEVEL";
 
+    /// <summary>The level files left out of the catalogue for a fault, each with its file and line; set by the scene.</summary>
+    public IReadOnlyList<string> refusedLevelFiles = [];
+
+    private bool damageReported;
+
     /// <summary>Number (from 1) of the level being played or about to be played.</summary>
     public int CurrentLevel { get; set; }
 
@@ -124,4 +129,17 @@ public class StageController : SingleInstance<StageController>
     }
 
     public void ProcessResetDone() => MainController.Instance?.BackScene(true);
+
+    /// <summary>
+    /// Once a run, when level files were refused: tells the player that levels are missing because the
+    /// game's files are damaged, rather than leaving a short or empty list unexplained.
+    /// </summary>
+    public void ReportDamagedCatalogue()
+    {
+        var main = MainController.Instance;
+        if (damageReported || refusedLevelFiles.Count == 0 || main == null) return;
+        damageReported = true;
+        string message = LocaleController.Instance?.GetString("msg_level_damaged", true) ?? "";
+        main.ShowMessage(MESSAGETYPE.YES, message, true, null, null);
+    }
 }
