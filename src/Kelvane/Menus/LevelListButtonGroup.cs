@@ -49,8 +49,12 @@ public class LevelListButtonGroup : Component
     {
         rect = Element;
         yield return null;
-        var listPanel = Element.Parent?.Parent;
-        if (listPanel != null) viewSize = (guide?.Height ?? 0f) - listPanel.AnchoredPosition.Y;
+        // The visible height is the viewport's own: the list panel reaches the top of the screen, but
+        // its view may begin below a band kept for the screen's controls.
+        var viewport = Element.Parent;
+        var listPanel = viewport?.Parent;
+        if (viewport != null && listPanel != null)
+            viewSize = MathF.Min(viewport.Rect.Height, (guide?.Height ?? 0f) - listPanel.AnchoredPosition.Y);
         buttonList = new List<LevelButtonElement>();
         yield return CreateButtons(guide);
     }
