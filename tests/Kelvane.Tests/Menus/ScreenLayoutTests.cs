@@ -66,4 +66,58 @@ public class ScreenLayoutTests
         foreach (var control in new OptionSlideControl?[] { game.Option.BackButton, game.Option.MenuButton, game.Option.HintButton, game.Option.LevelText })
             Assert.False(Overlap(frame, OnScreen(control!.Element)), control.GetType().Name + " overlaps the frame");
     }
+
+    /// <summary>The part of an element that is drawn: its world rectangle less what its masks clip.</summary>
+    private static Rect? Seen(Element e)
+    {
+        var r = e.Rect;
+        var a = e.TransformPoint(new Vector3(r.X, r.Y, 0f));
+        var b = e.TransformPoint(new Vector3(r.XMax, r.YMax, 0f));
+        var world = Rect.FromMinMax(Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)));
+        return RectMask.TryGetClipRect(e, out var clip) ? Clip(world, clip) : world;
+    }
+
+    [Fact]
+    public void The_main_menu_title_and_progress_never_show_over_or_behind_the_dial()
+    {
+        using var game = new MenuGame(40, 12);
+        game.RunToMainMenu();
+        var locker = game.Host.Find<MainMenuLocker>()!;
+        var seat = locker.Element.FindChild("DialSeat")!;
+        var parts = new[] { locker.title!.Element, locker.level!.Element }
+            .SelectMany(p => p.GetComponentsInChildren<Graphic>(true)).ToList();
+        Assert.NotEmpty(parts);
+        int frames = 0, seenFrames = 0;
+        void Check()
+        {
+            var centre = seat.WorldPosition;
+            float radius = seat.Rect.Width / 2f * ScreenSpace.WorldHeight / Ui.CanvasHeight;
+            bool any = false;
+            foreach (var g in parts.Where(g => g.IsActiveAndEnabled && g.Color.A > 0f))
+            {
+                if (Seen(g.Element) is not { } r) continue;
+                any = true;
+                var nearest = Vector2.Clamp(new Vector2(centre.X, centre.Y), r.Min, r.Max);
+                Assert.True(Vector2.Distance(nearest, new Vector2(centre.X, centre.Y)) >= radius - 1e-3f,
+                    $"{g.Element.Name} shows within the dial at frame {game.Host.Frame}");
+            }
+            frames++;
+            if (any) seenFrames++;
+        }
+        // The opening: the locker slides in, the dial turns, the title and progress come out.
+        for (int f = 0; f < 150; f++)
+        {
+            game.Host.Step();
+            Check();
+        }
+        Assert.Equal(locker.title.ShowPos, locker.title.Element.AnchoredPosition);
+        // The leaving: they go back in while the dial turns away.
+        game.Host.Tap(game.Host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!);
+        for (int f = 0; f < 40; f++)
+        {
+            game.Host.Step();
+            Check();
+        }
+        Assert.True(seenFrames > 60);
+    }
 }
