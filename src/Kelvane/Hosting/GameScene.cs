@@ -15,11 +15,13 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(options);
         var scene = loop.Scene;
         PieceMaterials.Register(loop.Materials);
-        var catalog = options.Catalog
-            ?? (options.LevelFile != null ? LevelLoader.LoadFile(options.LevelFile, loop.Log) : LevelLoader.LoadCatalog(loop));
+        var refused = new List<string>();
+        var catalog = options.Catalog ?? (options.LevelFile != null
+            ? CatalogueLoader.LoadFile(options.LevelFile, loop.Log, refused)
+            : CatalogueLoader.LoadPackaged(loop, refused));
 
         BackgroundScene.Build(scene);
-        var main = ServicesScene.Build(scene, catalog, options.DebugMode);
+        var main = ServicesScene.Build(scene, catalog, refused, options.DebugMode);
         IntroScene.Build(scene);
         InitializeScene.Build(scene);
         MainMenuScene.Build(scene);

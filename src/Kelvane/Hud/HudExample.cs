@@ -64,7 +64,9 @@ public class HudExample : Component
 
         float w = exampleObj.Rect.Width, h = exampleObj.Rect.Height;
         var frame = rect.Rect;
-        float s = w < h ? (frame.Height - 2f * Margin) / h : (frame.Width - 2f * Margin) / w;
+        // The side that limits: a shape scaled by the other one would overflow the frame (a square one in
+        // a frame wider than it is high, say).
+        float s = MathF.Min((frame.Width - 2f * Margin) / w, (frame.Height - 2f * Margin) / h);
         exampleObj.AnchoredPosition = Vector2.Zero;
         exampleObj.LocalScale = new Vector3(s, s, 0f);
 

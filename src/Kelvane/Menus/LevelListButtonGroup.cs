@@ -49,8 +49,12 @@ public class LevelListButtonGroup : Component
     {
         rect = Element;
         yield return null;
-        var listPanel = Element.Parent?.Parent;
-        if (listPanel != null) viewSize = (guide?.Height ?? 0f) - listPanel.AnchoredPosition.Y;
+        // The visible height is the viewport's own: the list panel reaches the top of the screen, but
+        // its view may begin below a band kept for the screen's controls.
+        var viewport = Element.Parent;
+        var listPanel = viewport?.Parent;
+        if (viewport != null && listPanel != null)
+            viewSize = MathF.Min(viewport.Rect.Height, (guide?.Height ?? 0f) - listPanel.AnchoredPosition.Y);
         buttonList = new List<LevelButtonElement>();
         yield return CreateButtons(guide);
     }
@@ -145,8 +149,9 @@ public class LevelListButtonGroup : Component
     }
 
     /// <summary>
-    /// Recycles at most one button: one that has passed the view by more than the slack goes to the
-    /// other end of the window, or, at the first or last level, the window is pinned there once.
+    /// Recycles the buttons that have passed the view by more than the slack: each goes to the other end
+    /// of the window, or, at the first or last level, the window is pinned there once. As many go as the
+    /// move needs, so however fast the list flies every row in view has its button in the frame it shows.
     /// </summary>
     public void OnChangedScroll(Vector2 _)
     {
@@ -154,7 +159,13 @@ public class LevelListButtonGroup : Component
         float y = rect.AnchoredPosition.Y;
         int count = GetCount();
         if (LostTheView(y, count)) return;
+        // Each pass moves the window by one level; a window that still overlaps the view is at most a
+        // pool's length away from where it should be.
+        for (int n = 0; n < buttonList.Count && RecycleOne(y, count); n++) { }
+    }
 
+    private bool RecycleOne(float y, int count)
+    {
         for (int i = 0; i < buttonList.Count; i++)
         {
             var button = buttonList[i];
@@ -162,13 +173,12 @@ public class LevelListButtonGroup : Component
             float top = MathF.Abs(button.GetPos().Y);
             if (top + refreshDist < y)
             {
-                // Of the buttons past the top, the farthest goes, so the levels held stay one run even
-                // when a quick move put several out at once.
+                // Of the buttons past the top, the farthest goes, so the levels held stay one run.
                 button = Farthest(button, i, y, true);
                 int level = ScrollEndLevel + 1;
                 if (level > count)
                 {
-                    if (isScrollonEnd) return;
+                    if (isScrollonEnd) return false;
                     isScrollonEnd = true;
                     ScrollBeginLevel = count - poolingElements + 1;
                     ScrollEndLevel = count;
@@ -181,7 +191,7 @@ public class LevelListButtonGroup : Component
                     ScrollEndLevel = level;
                 }
                 UpdateLevelButton(button, level, true);
-                return;
+                return true;
             }
             if (top > y + viewSize + refreshDist)
             {
@@ -189,7 +199,7 @@ public class LevelListButtonGroup : Component
                 int level = ScrollBeginLevel - 1;
                 if (level < 1)
                 {
-                    if (isScrollonEnd) return;
+                    if (isScrollonEnd) return false;
                     isScrollonEnd = true;
                     ScrollBeginLevel = 1;
                     ScrollEndLevel = poolingElements;
@@ -202,9 +212,10 @@ public class LevelListButtonGroup : Component
                     ScrollEndLevel -= 1;
                 }
                 UpdateLevelButton(button, level, true);
-                return;
+                return true;
             }
         }
+        return false;
     }
 
     private LevelButtonElement Farthest(LevelButtonElement first, int from, float y, bool above)

@@ -25,6 +25,7 @@ public class MainMenuPanel : PanelRoot
     {
         base.ShowPanel();
         ShowElements();
+        StageController.Instance?.ReportDamagedCatalogue();
     }
 
     public override void HidePanel() => base.HidePanel();

@@ -4,9 +4,11 @@ namespace Kelvane;
 
 /// <summary>
 /// The piece colours, by piece index. They are the colour-blind safe set of Okabe and Ito (the yellow
-/// lifted a little and the black, lost on a dark board, replaced by a light grey): every pair stays
-/// clearly apart for players with normal vision and with either kind of red-green colour blindness.
-/// The earliest entries differ most, since small levels use only them.
+/// lifted a little and the black, lost on a dark board, replaced by a violet): every pair stays
+/// clearly apart for players with normal vision and with either kind of red-green colour blindness,
+/// and every colour further still from the board and from the white silhouette of the target (a grey
+/// or other near-white piece would vanish into it once a hint reveals it). The earliest entries
+/// differ most, since small levels use only them.
 /// </summary>
 public static class PiecePalette
 {
@@ -19,7 +21,7 @@ public static class PiecePalette
         Color.FromBytes(0x00, 0x72, 0xB2), // blue
         Color.FromBytes(0xD5, 0x5E, 0x00), // vermillion
         Color.FromBytes(0xCC, 0x79, 0xA7), // reddish purple
-        Color.FromBytes(0xE8, 0xE8, 0xE8), // light grey
+        Color.FromBytes(0x58, 0x68, 0xF8), // violet
     ];
 
     /// <summary>The number of colours, so the most pieces a level may have.</summary>

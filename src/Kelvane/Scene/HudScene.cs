@@ -11,9 +11,12 @@ namespace Kelvane;
 /// </summary>
 public static class HudScene
 {
-    /// <summary>The thumbnail frame: centred at the top, this far below the top edge.</summary>
+    /// <summary>
+    /// The thumbnail frame: centred at the top, this far below the top edge, a little lower than the
+    /// faces of the controls beside it so it does not press against the edge.
+    /// </summary>
     public static readonly Vector2 ExampleSize = new(400, 340);
-    public const float ExampleTop = 30f;
+    public const float ExampleTop = 56f;
 
     public static readonly Vector2 CommentSize = new(940, 290);
 

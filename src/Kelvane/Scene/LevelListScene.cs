@@ -13,9 +13,15 @@ public static class LevelListScene
     /// <summary>Width of the left column.</summary>
     public const float ColumnWidth = 280f;
 
-    /// <summary>Height of one row of the list. The view shows just under seven rows, so the rows a
-    /// newly opened window holds below the selected level fill it.</summary>
+    /// <summary>Height of one row of the list. The view shows just over six rows, so the rows a newly
+    /// opened window holds below the selected level fill it.</summary>
     public const float RowHeight = 280f;
+
+    /// <summary>
+    /// The band at the top of the screen the list leaves to the controls (back and menu buttons) and
+    /// some air below them: the list's view begins under it, so no tile ever lies under a control.
+    /// </summary>
+    public const float ListTop = OptionScene.ControlTop + OptionScene.ControlSize + 24f;
 
     public static readonly Vector2 TileSize = new(600, 236);
 
@@ -74,9 +80,10 @@ public static class LevelListScene
 
     private static (Element listPanel, LevelListButtonGroup group) BuildList(Element panel)
     {
-        // Its initialisation sizes it to the rest of the screen beside the column.
+        // Its initialisation sizes it to the rest of the screen beside the column; the view inside it
+        // begins below the controls' band.
         var listPanel = Ui.Node(panel, "ListPanel", new Vector2(ColumnWidth, 0), Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var viewport = Ui.Stretch(listPanel, "Viewport");
+        var viewport = Ui.Stretch(listPanel, "Viewport", top: ListTop);
         Ui.Image(viewport, null, Color.Clear, raycast: true);   // catches drags between the tiles
         viewport.AddComponent<RectMask>();
 

@@ -5,7 +5,9 @@ namespace Kelvane;
 
 /// <summary>
 /// The main menu screen: a locker door in the middle of the screen with the game's title above a dial,
-/// the play button, and the progress under it. The title and the progress hide behind the dial.
+/// the play button, and the progress under it. The title and the progress hide in the dial: each lies
+/// in a masked slot that ends at the dial's rim, so they rise out of the rim and sink back into it and
+/// never show over or around the dial.
 /// </summary>
 public static class MainMenuScene
 {
@@ -22,8 +24,8 @@ public static class MainMenuScene
         var lockerElement = Ui.Node(panel, "Locker", Vector2.Zero, new Vector2(LockerWidth, Ui.CanvasHeight));
         var locker = lockerElement.AddComponent<MainMenuLocker>();
         BuildDoor(lockerElement);
-        locker.title = BuildTitle(lockerElement);
-        locker.level = BuildLevel(lockerElement);
+        locker.title = BuildTitle(Slot(lockerElement, "TitleSlot", above: true));
+        locker.level = BuildLevel(Slot(lockerElement, "LevelSlot", above: false));
         locker.playButton = BuildPlayButton(lockerElement);
         return canvas;
     }
@@ -40,9 +42,30 @@ public static class MainMenuScene
         Ui.Image(Ui.Node(locker, "DialSeat", Vector2.Zero, new Vector2(DialSize + 56, DialSize + 56)), GameArt.Ring, GamePalette.CardEdge);
     }
 
-    private static MainMenuTitle BuildTitle(Element locker)
+    /// <summary>Where the slots begin: just outside the ring the dial turns in.</summary>
+    public const float SlotGap = (DialSize + 56f) / 2f + 12f;
+
+    /// <summary>
+    /// A masked slot from the dial's rim to the screen's edge, above or below the dial. A part placed in
+    /// it is anchored at the locker's centre, so its places read as they would in the locker itself.
+    /// </summary>
+    private static Element Slot(Element locker, string name, bool above)
     {
-        var element = Ui.Node(locker, "Title", new Vector2(0, 430), new Vector2(800, 300));
+        float height = Ui.CanvasHeight / 2f - SlotGap;
+        var slot = Ui.Node(locker, name, new Vector2(0, above ? SlotGap : -SlotGap), new Vector2(DoorSize.X, height),
+            new Vector2(0.5f), new Vector2(0.5f, above ? 0f : 1f));
+        slot.AddComponent<RectMask>();
+        return slot;
+    }
+
+    // The anchor in a slot that lies on the locker's centre.
+    private static Vector2 CentreOf(Element slot) =>
+        new(0.5f, (0f - (slot.LocalPosition.Y + slot.Rect.Y)) / slot.Rect.Height);
+
+    private static MainMenuTitle BuildTitle(Element slot)
+    {
+        var centre = CentreOf(slot);
+        var element = Ui.Node(slot, "Title", new Vector2(0, 430), new Vector2(800, 300), centre, new Vector2(0.5f));
         var title = element.AddComponent<MainMenuTitle>();
         var titleText = Ui.Node(element, "TitleText", Vector2.Zero, new Vector2(800, 300));
         title.titleText = titleText;
@@ -63,9 +86,10 @@ public static class MainMenuScene
         return title;
     }
 
-    private static MainMenuLevel BuildLevel(Element locker)
+    private static MainMenuLevel BuildLevel(Element slot)
     {
-        var element = Ui.Node(locker, "Level", new Vector2(0, -440), new Vector2(420, 260));
+        var centre = CentreOf(slot);
+        var element = Ui.Node(slot, "Level", new Vector2(0, -440), new Vector2(420, 260), centre, new Vector2(0.5f));
         var level = element.AddComponent<MainMenuLevel>();
 
         // The count comes first: it is the text the progress shows.

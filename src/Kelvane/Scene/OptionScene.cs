@@ -183,11 +183,11 @@ public static class OptionScene
         Ui.Text(title, "Hint", 70, GamePalette.Ink, bestFit: true);
         title.AddComponent<LocaleLabel>().key = "text_hint";
         var caption = Ui.Node(element, "Caption", new Vector2(0, 60), new Vector2(720, 60));
-        Ui.Text(caption, "", 38, GamePalette.Cancel, bestFit: true);
+        Ui.Text(caption, "", 38, GamePalette.InkSoft, bestFit: true);
         caption.AddComponent<LocaleLabel>().key = "text_free_hint";
 
         var offer = Ui.Node(element, "FreeOffer", new Vector2(0, -170), new Vector2(700, 250));
-        Ui.Image(offer, GameArt.Rounded(40), GamePalette.Confirm);
+        Ui.Image(offer, GameArt.Rounded(40), GamePalette.ConfirmDeep);
         Ui.Button(offer, option.RechargeFree1Hint);
         Ui.Image(Ui.Node(offer, "Video", new Vector2(-240, 0), new Vector2(130, 130)), HudArt.Video, Color.White);
         var offerTitle = Ui.Node(offer, "Title", new Vector2(70, 45), new Vector2(460, 80));

@@ -8,13 +8,14 @@ namespace Kelvane;
 /// </summary>
 public static class ServicesScene
 {
-    public static MainController Build(Scene scene, LevelCatalog catalog, bool debugMode)
+    public static MainController Build(Scene scene, LevelCatalog catalog, IReadOnlyList<string> refusedLevelFiles, bool debugMode)
     {
         var root = scene.CreateRoot("GameServices");
         root.AddComponent<ConfigController>();
         root.AddComponent<LocaleController>();
         var stage = root.AddComponent<StageController>();
         stage.levelList = catalog;
+        stage.refusedLevelFiles = refusedLevelFiles;
         root.AddComponent<HintController>();
 
         var audioElement = root.CreateChild("AudioController");

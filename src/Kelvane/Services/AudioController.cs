@@ -29,6 +29,11 @@ public class AudioController : SingleInstance<AudioController>
     private AudioSource? guiSource;
     private AudioSource? gameSource;
 
+    // The one music routine running: a track chain or the fade-out of a stop. A later start or stop
+    // replaces it, so an old chain never wakes to cut the new music short, and no old fade pulls the
+    // volume of a new track down.
+    private Routine? musicRoutine;
+
     /// <summary>Index of the track being played; -1 when none.</summary>
     public int CurrentTrackIndex { get; set; } = -1;
 
@@ -91,13 +96,20 @@ public class AudioController : SingleInstance<AudioController>
             return;
         }
         if (musicSource == null || (uint)trackIndex >= (uint)musicTrackList.Length) return;
-        StartRoutine(BeginPlayMusic(trackIndex));
+        RunMusic(BeginPlayMusic(trackIndex));
     }
 
     public void StopMusic()
     {
-        StartRoutine(FadeOutMusic());
+        RunMusic(FadeOutMusic());
         CurrentTrackIndex = -1;
+    }
+
+    private void RunMusic(IEnumerator routine)
+    {
+        StopRoutine(musicRoutine);
+        musicRoutine = null;
+        musicRoutine = StartRoutine(routine);
     }
 
     public void PauseMusic() => musicSource?.Pause();
@@ -127,7 +139,6 @@ public class AudioController : SingleInstance<AudioController>
         if ((uint)index < (uint)gameAudioList.Length) gameSource.PlayOneShot(gameAudioList[index]);
     }
 
-    // A chain is never cancelled: a later PlayMusic or StopMusic runs beside it, as the fades do.
     private IEnumerator BeginPlayMusic(int trackIndex)
     {
         yield return FadeOutMusic();
@@ -144,6 +155,8 @@ public class AudioController : SingleInstance<AudioController>
 
         if (musicTrackList.Length < 2) yield break;
         yield return new WaitForSeconds(clip?.Length ?? 0f);
+        // This chain hands over to the next one and ends here, so it is not the routine to stop.
+        musicRoutine = null;
         PlayMusic(GetNextTrack(trackIndex));
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Kelvane.Engine;
 
@@ -23,6 +24,11 @@ public class StageController : SingleInstance<StageController>
 
     public string saveKeyPreset = "CLEARED_LAST_LEVEL";
 
+    /// <summary>The level files left out of the catalogue for a fault, each with its file and line; set by the scene.</summary>
+    public IReadOnlyList<string> refusedLevelFiles = [];
+
+    private bool damageReported;
+
     /// <summary>Number (from 1) of the level being played or about to be played.</summary>
     public int CurrentLevel { get; set; }
 
@@ -32,18 +38,24 @@ public class StageController : SingleInstance<StageController>
     /// <summary>True while a level change is under way; further level requests are refused.</summary>
     public bool IsLoadingLevel { get; set; }
 
-    /// <summary>The highest level cleared, 0 when none. Setting it only ever raises it, and saves at once.</summary>
+    /// <summary>
+    /// The highest level cleared, 0 when none, read into 0 to the catalogue's count whatever the file
+    /// holds (the file keeps its value until progress is written). Setting it only ever raises it, and
+    /// saves at once.
+    /// </summary>
     public int SavedLevel
     {
-        get => GameLoop.Settings?.GetInt(saveKeyPreset, 0) ?? 0;
+        get => Math.Clamp(StoredLevel, 0, GetCount());
         set
         {
             var settings = GameLoop.Settings;
-            if (settings == null || settings.GetInt(saveKeyPreset, 0) >= value) return;
-            settings.SetInt(saveKeyPreset, value);
+            if (settings == null || SavedLevel >= value) return;
+            settings.SetInt(saveKeyPreset, Math.Min(value, GetCount()));
             settings.Save();
         }
     }
+
+    private int StoredLevel => GameLoop.Settings?.GetInt(saveKeyPreset, 0) ?? 0;
 
     public bool IsLastLevel => CurrentLevel >= GetCount();
 
@@ -55,7 +67,11 @@ public class StageController : SingleInstance<StageController>
             yield return null;
             GameLoop.Log.Write(":: Loaded level data.");
         }
-        CurrentLevel = SavedLevel + 1;
+        int stored = StoredLevel, saved = SavedLevel;
+        if (stored != saved)
+            GameLoop.Log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"Stored progress {stored} is outside 0 to {GetCount()}: read as {saved}."));
+        CurrentLevel = saved + 1;
         yield return null;
     }
 
@@ -113,4 +129,17 @@ public class StageController : SingleInstance<StageController>
     }
 
     public void ProcessResetDone() => MainController.Instance?.BackScene(true);
+
+    /// <summary>
+    /// Once a run, when level files were refused: tells the player that levels are missing because the
+    /// game's files are damaged, rather than leaving a short or empty list unexplained.
+    /// </summary>
+    public void ReportDamagedCatalogue()
+    {
+        var main = MainController.Instance;
+        if (damageReported || refusedLevelFiles.Count == 0 || main == null) return;
+        damageReported = true;
+        string message = LocaleController.Instance?.GetString("msg_level_damaged", true) ?? "";
+        main.ShowMessage(MESSAGETYPE.YES, message, true, null, null);
+    }
 }

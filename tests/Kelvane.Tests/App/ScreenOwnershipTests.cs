@@ -42,7 +42,7 @@ public class ScreenOwnershipTests
         using var game = new MenuGame(40, 5);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
-        game.Group.Element.AnchoredPosition = new Vector2(game.Group.Element.AnchoredPosition.X, 0);
+        game.Group.Element.AnchoredPosition = new Vector2(game.Group.Element.AnchoredPosition.X, game.Group.ButtonSize.Y);   // level 7 in view
         game.Host.StepSeconds(0.5);
         game.Host.Tap(game.Button(7));
         game.Host.StepSeconds(0.4);

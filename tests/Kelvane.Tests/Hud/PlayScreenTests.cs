@@ -43,31 +43,14 @@ public class PlayScreenTests
         Assert.False(game.Main.IsCleared);
         Assert.InRange(game.Host.Frame - ready, 18, 22);
 
-        // The thumbnail: the level's two pieces in the example colour, touch-proof; square, so the frame's width less 20 units a side decides.
+        // The thumbnail: the level's two pieces in the example colour, touch-proof; square, so the frame's height (the shorter side) less 20 units a side decides.
         var groups = game.Example.CellGroups;
         Assert.Equal(2, groups.Count);
         Assert.All(groups, g => Assert.All(g.Cells, c => Assert.Equal(Color.White, c.CellImage!.Color)));
         Assert.All(groups, g => Assert.False(g.GetComponent<Collider2D>()!.IsActiveAndEnabled));
         var frame = example.Rect;
         float scale = game.Example.ExampleObject!.LocalScale.X;
-        Assert.Equal(frame.Width - 40f, game.Example.ExampleObject.Rect.Width * scale, 2);
-    }
-
-    [Theory]
-    [InlineData("AAAB\nAAAb", true)]     // wider than high: the frame's width decides
-    [InlineData("AB\nAb", true)]         // square: the width too
-    [InlineData("A\nA\nb", false)]      // higher than wide: the frame's height decides
-    public void The_thumbnail_fills_the_frame_side_that_matches_the_shape_side(string rows, bool byWidth)
-    {
-        using var game = new HudGame(levels: "level\n" + rows + "\n\nlevel\nAb\n");
-        game.RunToMainMenu();
-        game.Play(1);
-        var shape = game.Example.ExampleObject!;
-        var frame = game.Example.Element.Rect;
-        float s = shape.LocalScale.X;
-        if (byWidth) Assert.Equal(frame.Width - 40f, shape.Rect.Width * s, 2);
-        else Assert.Equal(frame.Height - 40f, shape.Rect.Height * s, 2);
-        Assert.Equal(Vector2.Zero, shape.AnchoredPosition);
+        Assert.Equal(frame.Height - 40f, game.Example.ExampleObject.Rect.Height * scale, 2);
     }
 
     [Fact]

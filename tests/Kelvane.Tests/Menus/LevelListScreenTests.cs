@@ -140,11 +140,11 @@ public class LevelListScreenTests
             Assert.Equal(other.Content!.InactivePos, other.Content.Element.AnchoredPosition);
     }
 
-    /// <summary>Back to the top of the list, by code, and lets the recycling catch up.</summary>
-    private static void ToTop(MenuGame game)
+    /// <summary>Back to the top of the list (or <paramref name="rows"/> rows below it), by code, and lets the recycling catch up.</summary>
+    private static void ToTop(MenuGame game, int rows = 0)
     {
         var content = game.Group.Element;
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, rows * game.Group.ButtonSize.Y);
         game.Host.StepSeconds(0.5);
     }
 
@@ -159,7 +159,7 @@ public class LevelListScreenTests
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         Assert.Equal(6, game.Group.SelectedLevel);
-        ToTop(game);
+        ToTop(game, 1);   // levels 2 to 7 in view
         foreach (int level in taps)
         {
             game.Host.Tap(game.Button(level));

@@ -42,6 +42,23 @@ public class LevelPoolTests
                 $"row {level} is in view (offset {y}) but the window holds {group.ScrollBeginLevel}..{group.ScrollEndLevel}");
     }
 
+    /// <summary>
+    /// Rows of the view that hold a level but show no tile this frame: no button holds the row, or its
+    /// tile is not slid in.
+    /// </summary>
+    private static List<int> BlankRows(MenuGame game)
+    {
+        var group = game.Group;
+        float h = group.ButtonSize.Y, y = group.Element.AnchoredPosition.Y;
+        int count = game.Stage.GetCount();
+        int first = Math.Max(1, (int)MathF.Floor(y / h) + 1);
+        int last = Math.Min(count, (int)MathF.Floor((y + group.ViewSize - 1) / h) + 1);
+        var blank = new List<int>();
+        for (int level = first; level <= last; level++)
+            if (group.GetLevelButton(level) is not { IsShow: true }) blank.Add(level);
+        return blank;
+    }
+
     private static ScrollRect Scroll(MenuGame game) => game.Group.Element.Parent!.GetComponent<ScrollRect>()!;
 
     private static void Settle(MenuGame game)
@@ -147,6 +164,71 @@ public class LevelPoolTests
         Settle(game);
         AssertPoolSound(game);
         AssertViewCovered(game);
+    }
+
+    /// <summary>
+    /// Strokes up the list at a fixed speed, released each time near the top of the screen so the list
+    /// flies on, then the fling back, and the automatic scroll to the top: in every frame every row in
+    /// view shows its tile, on the same fifteen buttons.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, 2)]
+    [InlineData(1f, 3)]
+    [InlineData(2f, 4)]
+    [InlineData(4f, 6)]
+    [InlineData(6f, 10)]    // a violent swipe
+    public void Every_row_in_view_shows_its_tile_in_every_frame_at_any_swipe_speed(float rowsPerFrame, int strokes)
+    {
+        using var game = new MenuGame(3000, 2);
+        game.RunToSettledMainMenu();
+        game.OpenLevelList();
+        var group = game.Group;
+        var input = game.Host.Headless.Input;
+        float step = rowsPerFrame * group.ButtonSize.Y * 10f / Ui.CanvasHeight;   // world units a frame
+        var frames = 0;
+        var blankFrames = new List<string>();
+        void Check()
+        {
+            frames++;
+            var blank = BlankRows(game);
+            if (blank.Count > 0) blankFrames.Add($"frame {game.Host.Frame}: rows {string.Join(",", blank)}");
+            Assert.Equal(15, ButtonsInScene(game));
+        }
+
+        for (int s = 0; s < strokes; s++)
+        {
+            var at = new Vector2(1.2f, -4.5f);
+            input.MouseMove(game.Host.WorldToScreen(at));
+            input.MouseDown(game.Host.WorldToScreen(at));
+            game.Host.Step();
+            Check();
+            while (at.Y + step < 4.5f)
+            {
+                at.Y += step;
+                input.MouseMove(game.Host.WorldToScreen(at));
+                game.Host.Step();
+                Check();
+            }
+            input.MouseUp(game.Host.WorldToScreen(at));
+            game.Host.Step();
+            Check();
+        }
+        var scroll = Scroll(game);
+        for (int f = 0; f < 1200 && scroll.Velocity != Vector2.Zero; f++)
+        {
+            game.Host.Step();
+            Check();
+        }
+        group.ScrollToTop();
+        for (int f = 0; f < 1200 && (group.IsScrolling || scroll.Velocity != Vector2.Zero); f++)
+        {
+            game.Host.Step();
+            Check();
+        }
+        Assert.True(frames > 60);
+        Assert.True(blankFrames.Count == 0, $"{blankFrames.Count} of {frames} frames with blank rows: " +
+                                            string.Join("; ", blankFrames.Take(5)));
+        AssertPoolSound(game);
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public class MainMenuTests
     [InlineData(40, 0, "0 / 40")]
     [InlineData(40, 12, "12 / 40")]
     [InlineData(100_000, 99_999, "99999 / 100000")]
+    [InlineData(40, -5, "0 / 40")]                    // a damaged file: read into range
+    [InlineData(40, int.MaxValue, "40 / 40")]
     public void The_progress_reads_cleared_over_all(int levels, int cleared, string expected)
     {
         using var game = new MenuGame(levels, cleared);
@@ -23,6 +25,12 @@ public class MainMenuTests
         var level = game.Host.Find<MainMenuLevel>()!;
         Assert.Equal(expected, level.LevelText!.Content);
         Assert.Equal(level.OriginPos, level.Element.AnchoredPosition);
+
+        // The list selects a real level and leaves the next one open.
+        game.OpenLevelList();
+        int saved = Math.Clamp(cleared, 0, levels);
+        Assert.Equal(Math.Min(saved + 1, levels), game.Group.SelectedLevel);
+        Assert.NotEqual(LEVELSTATE.DEFAULT, game.Group.GetLevelState(game.Group.SelectedLevel));
     }
 
     [Fact]

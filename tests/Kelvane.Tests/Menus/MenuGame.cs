@@ -18,7 +18,7 @@ public sealed class MenuGame : IDisposable
     {
         dir = Path.Combine(Path.GetTempPath(), "kelvane-menus-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        if (cleared > 0)
+        if (cleared != 0)
             File.WriteAllText(Path.Combine(dir, "settings.json"),
                 string.Create(CultureInfo.InvariantCulture, $"{{ \"CLEARED_LAST_LEVEL\": {cleared} }}"));
         Host = GameHost.StartHeadless(new HostOptions

@@ -5,7 +5,9 @@ namespace Kelvane.Tests;
 /// <summary>
 /// The piece colours stay apart for normal vision and under the simulated red-green colour blindnesses
 /// (protanopia and deuteranopia, full strength, by the matrices of Machado, Oliveira and Fernandes), by a
-/// CIE 1976 colour difference in Lab of at least 15.
+/// CIE 1976 colour difference in Lab of at least 15; each stands further still (25) from what lies
+/// around the pieces: the board's tiles and backdrop, and the white silhouette of the target thumbnail
+/// that a revealed hint paints in the piece's colour.
 /// </summary>
 public class PaletteTests
 {
@@ -28,8 +30,16 @@ public class PaletteTests
         for (int i = 0; i < labs.Length; i++)
             for (int j = i + 1; j < labs.Length; j++)
                 Assert.True(Distance(labs[i], labs[j]) >= 15, $"colours {i} and {j} are only {Distance(labs[i], labs[j]):F1} apart ({vision})");
-        var board = Lab(Simulate(PlayArt.TileColor, m));
-        Assert.All(labs, l => Assert.True(Distance(l, board) >= 25));
+        var around = new (string name, Color color)[]
+        {
+            ("the board's tiles", PlayArt.TileColor), ("the board", PlayArt.BoardColor), ("the silhouette", Color.White),
+        };
+        foreach (var (name, color) in around)
+        {
+            var lab = Lab(Simulate(color, m));
+            for (int i = 0; i < labs.Length; i++)
+                Assert.True(Distance(labs[i], lab) >= 25, $"colour {i} is only {Distance(labs[i], lab):F1} from {name} ({vision})");
+        }
     }
 
     private static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);

@@ -126,23 +126,40 @@ public class AudioControllerTests
         Assert.Equal([0, 6, 12, 18, 24], fadeIn.Select(e => (int)Math.Round((e.Time - start) / Frame)));
     }
 
-    [Fact]
-    public void Starting_music_again_leaves_the_waiting_chain_running_to_its_next_track()
+    /// <summary>Music started again, directly or off and on within one track, runs as one chain.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Starting_music_again_replaces_the_running_chain_and_every_track_plays_out(bool offAndOn)
     {
-        using var rig = new ServiceRig();
+        using var rig = new ServiceRig(seed: 4);
         var audio = rig.AddAudio([2, 2, 2]);
-        double start = rig.Host.Time;
         audio.PlayMusic(0);
         rig.Host.StepSeconds(1);
-        audio.PlayMusic(2);
-        rig.Host.StepSeconds(4);
+        if (offAndOn)
+        {
+            Assert.False(audio.ToggleMusic());
+            audio.UpdateMusicState();
+            rig.Host.StepSeconds(0.2);
+            Assert.True(audio.ToggleMusic());
+            audio.UpdateMusicState();
+        }
+        else audio.PlayMusic(2);
+        double restart = rig.Host.Time;
+        rig.Host.StepSeconds(14);
 
-        // Track 2 after its fade-out; then the first chain wakes at 2.5 s and moves on to track 1, and
-        // the second at 4 s moves on to track 0.
-        var plays = MusicPlays(rig);
-        Assert.Equal(["track0", "track2", "track1", "track0"], plays.Select(p => p.Clip));
-        Assert.Equal([0.0, 1.5, 3.0, 4.5], plays.Select(p => Math.Round(p.Time - start, 3)));
-        Assert.Equal(0, audio.CurrentTrackIndex);
+        // After the restart: fade-out, then one track after another, each 0.5 s of fade-in, its 2 s and
+        // 0.5 s of fade-out apart, in list order. The first chain never wakes to cut a track short.
+        var plays = MusicPlays(rig).Skip(1).ToArray();
+        Assert.True(plays.Length >= 4);
+        Assert.InRange(plays[0].Time - restart, 0.0, 0.5 + 1e-6);
+        for (int i = 1; i < plays.Length; i++)
+        {
+            Assert.Equal(3.0, plays[i].Time - plays[i - 1].Time, 3);
+            int prev = int.Parse(plays[i - 1].Clip["track".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal("track" + audio.GetNextTrack(prev), plays[i].Clip);
+        }
+        Assert.Equal(1f, audio.MusicSource!.Volume);
     }
 
     [Fact]
@@ -180,9 +197,8 @@ public class AudioControllerTests
         var stop = rig.Host.Audio.Events.Last(e => e.Action == AUDIOACTION.STOP && e.Clip.StartsWith("track"));
         Assert.InRange(stop.Time - off, 0.4, 0.5 + 1e-6);
 
-        // The chain that was waiting out its track ends on the switched-off setting.
+        // The chain that was waiting out its track is over: nothing more plays.
         rig.Host.StepSeconds(10);
-        Assert.Contains("Music option disabled.", rig.Host.Log);
         Assert.Single(MusicPlays(rig));
 
         Assert.True(audio.ToggleMusic());

@@ -41,6 +41,35 @@ public class StageControllerTests
         Assert.False(stage.IsLoadingLevel);
     }
 
+    /// <summary>A stored progress outside 0 to the count is read into it, said once, and left in the file.</summary>
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(11, 10)]
+    [InlineData(int.MaxValue, 10)]
+    public void A_stored_progress_out_of_range_is_read_into_it_and_kept_in_the_file(int stored, int read)
+    {
+        using var rig = new ServiceRig();
+        rig.Settings.SetInt("CLEARED_LAST_LEVEL", stored);
+        rig.Settings.Save();
+        var stage = rig.Add<StageController>();
+        stage.levelList = Catalog(10);
+
+        rig.Run(stage, stage.Initialize());
+
+        Assert.Equal(read, stage.SavedLevel);
+        Assert.Equal(read + 1, stage.CurrentLevel);
+        Assert.Equal(read == 10, stage.IsLastLevel);
+        Assert.Single(rig.Host.Log, $"Stored progress {stored} is outside 0 to 10: read as {read}.");
+        Assert.Equal(stored, SettingsStore.Open(rig.Host.SettingsDir, null).GetInt("CLEARED_LAST_LEVEL", 0));
+
+        // Clearing a level writes progress again, from the value read.
+        stage.SavedLevel = 3;
+        Assert.Equal(Math.Max(read, 3), stage.SavedLevel);
+        int expected = read < 3 ? 3 : stored;
+        Assert.Equal(expected, SettingsStore.Open(rig.Host.SettingsDir, null).GetInt("CLEARED_LAST_LEVEL", 0));
+    }
+
     [Fact]
     public void IsLastLevel_holds_only_on_the_last_level()
     {
@@ -56,6 +85,7 @@ public class StageControllerTests
     {
         using var rig = new ServiceRig();
         var stage = rig.Add<StageController>();
+        stage.levelList = Catalog(10);
         stage.SavedLevel = 7;
         stage.SavedLevel = 5;
         Assert.Equal(7, stage.SavedLevel);

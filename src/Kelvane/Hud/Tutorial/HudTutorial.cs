@@ -231,9 +231,42 @@ public class HudTutorial : Component
             Element.Destroy(copy);
             return null;
         }
-        arrow.Init(GetArrowType(target, isCenter));
+        var type = GetArrowType(target, isCenter);
+        if (!isCenter) type = ClearType(arrow, target, type);
+        arrow.Init(type);
         arrow.UpdateAnchorPos(target);
         return arrow;
+    }
+
+    // Two neighbouring pieces in facing quadrants would get arrows that bob into each other and read as
+    // one shape. Such an arrow takes the first other side of its piece (mirrored across, then up or
+    // down, then opposite) where it meets no arrow placed before it and stays on the screen.
+    private TUTORIALARROWTYPE ClearType(HudTutorialArrow arrow, Vector2 target, TUTORIALARROWTYPE type)
+    {
+        foreach (var candidate in Sides(type))
+            if (IsClear(arrow.SweepFor(candidate, target))) return candidate;
+        return type;
+    }
+
+    private static TUTORIALARROWTYPE[] Sides(TUTORIALARROWTYPE type) => type switch
+    {
+        TUTORIALARROWTYPE.LEFT_UP => [type, TUTORIALARROWTYPE.RIGHT_UP, TUTORIALARROWTYPE.LEFT_DOWN, TUTORIALARROWTYPE.RIGHT_DOWN],
+        TUTORIALARROWTYPE.LEFT_DOWN => [type, TUTORIALARROWTYPE.RIGHT_DOWN, TUTORIALARROWTYPE.LEFT_UP, TUTORIALARROWTYPE.RIGHT_UP],
+        TUTORIALARROWTYPE.RIGHT_UP => [type, TUTORIALARROWTYPE.LEFT_UP, TUTORIALARROWTYPE.RIGHT_DOWN, TUTORIALARROWTYPE.LEFT_DOWN],
+        TUTORIALARROWTYPE.RIGHT_DOWN => [type, TUTORIALARROWTYPE.LEFT_DOWN, TUTORIALARROWTYPE.RIGHT_UP, TUTORIALARROWTYPE.LEFT_UP],
+        _ => [type],
+    };
+
+    private bool IsClear(Rect[] sweep)
+    {
+        var screen = Element.Rect;
+        foreach (var r in sweep)
+            if (r.X < screen.X || r.XMax > screen.XMax || r.Y < screen.Y || r.YMax > screen.YMax) return false;
+        foreach (var placed in arrowList)
+            foreach (var a in placed.Sweep())
+                foreach (var b in sweep)
+                    if (a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax) return false;
+        return true;
     }
 
     /// <summary>The arrow for a piece, by the quadrant of its position (0 counts as not negative).</summary>

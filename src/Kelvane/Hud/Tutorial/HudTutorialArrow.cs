@@ -37,8 +37,15 @@ public class HudTutorialArrow : Component
     /// <summary>Places the arrow beside a target given in its parent's coordinates.</summary>
     public void UpdateAnchorPos(Vector2 target)
     {
-        if (rect != null) rect.AnchoredPosition = target + GetPosOffset();
+        if (rect == null) return;
+        rect.AnchoredPosition = target + GetPosOffset();
+        this.target = target;
     }
+
+    private Vector2 target;
+
+    /// <summary>The squares the graphic sweeps over where the arrow stands now.</summary>
+    public Rect[] Sweep() => SweepFor(ArrowType, target);
 
     public void Show()
     {
@@ -87,34 +94,51 @@ public class HudTutorialArrow : Component
     public Vector2 GetPosOffset()
     {
         if (rect == null) return Vector2.Zero;
-        float w = rect.Rect.Width, h = rect.Rect.Height;
-        return ArrowType switch
-        {
-            TUTORIALARROWTYPE.CENTER => new Vector2(0f, -h / 2f),
-            TUTORIALARROWTYPE.LEFT_UP => new Vector2(w / 2f, -h / 2f),
-            TUTORIALARROWTYPE.LEFT_DOWN => new Vector2(w / 2f, h / 2f),
-            TUTORIALARROWTYPE.RIGHT_UP => new Vector2(-w / 2f, -h / 2f),
-            TUTORIALARROWTYPE.RIGHT_DOWN => new Vector2(-w / 2f, h / 2f),
-            _ => Vector2.Zero,
-        };
+        return PosOffset(ArrowType, rect.Rect.Size);
     }
 
     /// <summary>Where the bobbing graphic turns back: its start moved away from the target by half its size.</summary>
     public Vector2 GetDstPos()
     {
         if (arrowRect == null) return srcArrowPos;
-        float gw = arrowRect.Rect.Width, gh = arrowRect.Rect.Height;
-        var offset = ArrowType switch
+        return srcArrowPos + DstOffset(ArrowType, arrowRect.Rect.Size);
+    }
+
+    private static Vector2 PosOffset(TUTORIALARROWTYPE type, Vector2 size) => Diagonal(type, size);
+
+    private static Vector2 DstOffset(TUTORIALARROWTYPE type, Vector2 size) => Diagonal(type, size);
+
+    private static Vector2 Diagonal(TUTORIALARROWTYPE type, Vector2 size)
+    {
+        float w = size.X / 2f, h = size.Y / 2f;
+        return type switch
         {
-            TUTORIALARROWTYPE.CENTER => new Vector2(0f, -gh / 2f),
-            TUTORIALARROWTYPE.LEFT_UP => new Vector2(gw / 2f, -gh / 2f),
-            TUTORIALARROWTYPE.LEFT_DOWN => new Vector2(gw / 2f, gh / 2f),
-            TUTORIALARROWTYPE.RIGHT_UP => new Vector2(-gw / 2f, -gh / 2f),
-            TUTORIALARROWTYPE.RIGHT_DOWN => new Vector2(-gw / 2f, gh / 2f),
+            TUTORIALARROWTYPE.CENTER => new Vector2(0f, -h),
+            TUTORIALARROWTYPE.LEFT_UP => new Vector2(w, -h),
+            TUTORIALARROWTYPE.LEFT_DOWN => new Vector2(w, h),
+            TUTORIALARROWTYPE.RIGHT_UP => new Vector2(-w, -h),
+            TUTORIALARROWTYPE.RIGHT_DOWN => new Vector2(-w, h),
             _ => Vector2.Zero,
         };
-        return srcArrowPos + offset;
     }
+
+    /// <summary>
+    /// The squares the turned graphic sweeps over at both ends of its bob, in the parent's space, were
+    /// the arrow of type <paramref name="type"/> placed beside <paramref name="target"/>. Before
+    /// <see cref="Init"/> the graphic stands at its start, so a type can be tried before it is chosen.
+    /// </summary>
+    public Rect[] SweepFor(TUTORIALARROWTYPE type, Vector2 target)
+    {
+        if (arrowRect == null) return [];
+        var start = rect == null ? arrowRect.AnchoredPosition : srcArrowPos;
+        var size = arrowRect.Rect.Size;
+        float half = MathF.Max(size.X, size.Y) * MathF.Sqrt(2f) / 2f;
+        var at = target + PosOffset(type, Element.Rect.Size) + start;
+        var back = at + DstOffset(type, size);
+        return [Square(at, half), Square(back, half)];
+    }
+
+    private static Rect Square(Vector2 centre, float half) => new(centre.X - half, centre.Y - half, 2 * half, 2 * half);
 
     /// <summary>The graphic's rotation about z, in degrees, that points it at the target.</summary>
     public float GetAngle() => ArrowType switch
