@@ -63,8 +63,9 @@ public sealed class DesktopApp : IDisposable
 
     private int RunInner()
     {
-        if (options.LevelFile != null && !File.Exists(options.LevelFile))
-            return Usage($"--levels: no file at {options.LevelFile}");
+        LevelCatalog? levels = null;
+        if (options.LevelFile != null && (levels = LevelFileOption.Load(options.LevelFile, out var levelsError)) == null)
+            return Usage(levelsError!);
         string? scriptText = null;
         if (options.ScriptFile != null)
         {
@@ -131,7 +132,7 @@ public sealed class DesktopApp : IDisposable
             return DesktopBench.Run(loop, renderer, fonts, art ?? new GalleryArt(), start, stdout, CurrentLetterbox);
 
         if (options.Gallery) GalleryScene.Build(loop, art ?? new GalleryArt());
-        else GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, options.LevelFile));
+        else GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, levels));
 
         return RunFrames();
     }
