@@ -35,6 +35,7 @@ public sealed class DesktopApp : IDisposable
     private FontAtlas? fonts;
     private bool windowOpen;
     private InputScript? script;
+    private WindowInput? windowInput;
 
     private DesktopApp(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
     {
@@ -121,7 +122,7 @@ public sealed class DesktopApp : IDisposable
             fonts.Update(CurrentLetterbox().Scale);
             loop.Fonts = fonts;
         }
-        IInputSource input = new WindowInput(CurrentLetterbox);
+        IInputSource input = windowInput = new WindowInput(CurrentLetterbox, RawClicks.Open(log));
         if (scriptText != null && InputScript.TryParse(scriptText, input, out script, out _)) input = script!;
         loop.Input.Source = input;
         renderer = new Renderer(log);
@@ -302,6 +303,7 @@ public sealed class DesktopApp : IDisposable
         loop?.Dispose();
         audio?.Dispose();
         renderer?.Dispose();
+        windowInput?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         sink?.Dispose();
