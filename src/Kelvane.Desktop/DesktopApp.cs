@@ -175,7 +175,7 @@ public sealed class DesktopApp : IDisposable
     private void DrawFrame(bool capture, List<string>? shots = null)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Letterbox.BarColor);
         renderer!.Draw(loop!.Scene, CurrentLetterbox());
         if (capture) SaveScreenshot(options.ScreenshotPath!);
         if (shots != null)
