@@ -250,6 +250,7 @@ public sealed class DesktopApp : IDisposable
             if (dw != w || dh != h) Raylib.SetWindowSize(dw, dh);
             if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - dw) / 2), Math.Max(0, (mh - dh) / 2));
         }
+        else WindowPlacement.FitRequested(w, h, loop!.Log);
         return true;
     }
 
