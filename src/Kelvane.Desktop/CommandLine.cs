@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     /// <summary>Only check that this PNG is a real picture (not blank, not one colour), then exit.</summary>
     public string? CheckScreenshot { get; set; }
 
+    /// <summary>With <see cref="CheckScreenshot"/>: the bars beside the canvas must hold nothing.</summary>
+    public bool CheckBars { get; set; }
+
     /// <summary>Input steps and screenshots played from this file (see <see cref="InputScript"/>).</summary>
     public string? ScriptFile { get; set; }
 
@@ -76,6 +79,8 @@ public static class CommandLine
           --script FILE          play input steps and take screenshots from FILE ("400 back", "420 tap 540 960",
                                  "480 drag 300 800 700 800 20", "520 shot PATH"; canvas pixels, origin bottom-left)
           --check-screenshot PNG exit 0 when PNG is a real picture, 1 when it is blank or of one colour
+          --check-bars           with --check-screenshot: PNG is a whole window, and beside the canvas it must hold
+                                 nothing but the bars' colour
           --help                 show this text
         """;
 
@@ -105,7 +110,8 @@ public static class CommandLine
 
             bool takesValue = name is "--settings-dir" or "--lang" or "--seed" or "--levels" or "--window" or "--frames"
                 or "--screenshot" or "--log-file" or "--check-screenshot" or "--script";
-            bool isFlag = name is "--debug" or "--fullscreen" or "--mute" or "--gallery" or "--bench" or "--help";
+            bool isFlag = name is "--debug" or "--fullscreen" or "--mute" or "--gallery" or "--bench" or "--help"
+                or "--check-bars";
             if (!takesValue && !isFlag) return Fail($"unknown option '{Show(name)}' (see --help)");
             if (isFlag && inline != null) return Fail($"option {name} takes no value");
 
@@ -174,12 +180,16 @@ public static class CommandLine
                 case "--bench":
                     o.Bench = true;
                     break;
+                case "--check-bars":
+                    o.CheckBars = true;
+                    break;
                 default:
                     o.ShowHelp = true;
                     break;
             }
         }
         if (o.Fullscreen && o.WindowWidth != null) return Fail("--window and --fullscreen cannot be used together");
+        if (o.CheckBars && o.CheckScreenshot == null) return Fail("--check-bars goes with --check-screenshot");
         return new CommandLineResult(o, null);
     }
 

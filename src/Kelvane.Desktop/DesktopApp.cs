@@ -35,6 +35,7 @@ public sealed class DesktopApp : IDisposable
     private FontAtlas? fonts;
     private bool windowOpen;
     private InputScript? script;
+    private WindowInput? windowInput;
 
     private DesktopApp(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
     {
@@ -63,8 +64,9 @@ public sealed class DesktopApp : IDisposable
 
     private int RunInner()
     {
-        if (options.LevelFile != null && !File.Exists(options.LevelFile))
-            return Usage($"--levels: no file at {options.LevelFile}");
+        LevelCatalog? levels = null;
+        if (options.LevelFile != null && (levels = LevelFileOption.Load(options.LevelFile, out var levelsError)) == null)
+            return Usage(levelsError!);
         string? scriptText = null;
         if (options.ScriptFile != null)
         {
@@ -120,7 +122,7 @@ public sealed class DesktopApp : IDisposable
             fonts.Update(CurrentLetterbox().Scale);
             loop.Fonts = fonts;
         }
-        IInputSource input = new WindowInput(CurrentLetterbox);
+        IInputSource input = windowInput = new WindowInput(CurrentLetterbox, RawClicks.Open(log));
         if (scriptText != null && InputScript.TryParse(scriptText, input, out script, out _)) input = script!;
         loop.Input.Source = input;
         renderer = new Renderer(log);
@@ -131,7 +133,7 @@ public sealed class DesktopApp : IDisposable
             return DesktopBench.Run(loop, renderer, fonts, art ?? new GalleryArt(), start, stdout, CurrentLetterbox);
 
         if (options.Gallery) GalleryScene.Build(loop, art ?? new GalleryArt());
-        else GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, options.LevelFile));
+        else GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, levels));
 
         return RunFrames();
     }
@@ -173,7 +175,7 @@ public sealed class DesktopApp : IDisposable
     private void DrawFrame(bool capture, List<string>? shots = null)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Letterbox.BarColor);
         renderer!.Draw(loop!.Scene, CurrentLetterbox());
         if (capture) SaveScreenshot(options.ScreenshotPath!);
         if (shots != null)
@@ -248,6 +250,7 @@ public sealed class DesktopApp : IDisposable
             if (dw != w || dh != h) Raylib.SetWindowSize(dw, dh);
             if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - dw) / 2), Math.Max(0, (mh - dh) / 2));
         }
+        else WindowPlacement.FitRequested(w, h, loop!.Log);
         return true;
     }
 
@@ -301,6 +304,7 @@ public sealed class DesktopApp : IDisposable
         loop?.Dispose();
         audio?.Dispose();
         renderer?.Dispose();
+        windowInput?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         sink?.Dispose();

@@ -3,7 +3,7 @@ using Kelvane.Engine;
 namespace Kelvane.Desktop;
 
 /// <summary>How the desktop starts the game.</summary>
-public readonly record struct GameStart(int Seed, string Language, string SettingsDir, bool DebugMode, string? LevelFile);
+public readonly record struct GameStart(int Seed, string Language, string SettingsDir, bool DebugMode, LevelCatalog? Levels);
 
 /// <summary>Builds the game's scene into a loop whose desktop services are set up.</summary>
 internal static class GameSceneBuilder
@@ -15,6 +15,6 @@ internal static class GameSceneBuilder
             Language = start.Language,
             SettingsDir = start.SettingsDir,
             DebugMode = start.DebugMode,
-            LevelFile = start.LevelFile,
+            Catalog = start.Levels,
         });
 }

@@ -14,6 +14,9 @@ public readonly struct Letterbox
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;
 
+    /// <summary>What the window shows beside the canvas.</summary>
+    public static Raylib_cs.Color BarColor => Raylib_cs.Color.Black;
+
     /// <summary>Canvas pixels per world unit: the screen is <see cref="ScreenSpace.WorldHeight"/> world units high.</summary>
     public const float PixelsPerWorldUnit = CanvasHeight / ScreenSpace.WorldHeight;
 
@@ -102,6 +105,17 @@ public readonly struct Letterbox
         int x1 = (int)MathF.Round(right), y1 = (int)MathF.Round(bottom);
         return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    /// <summary>The canvas as world units (the screen's centre at the origin).</summary>
+    public static Rect CanvasWorld => new(-CanvasWidth * 0.5f / PixelsPerWorldUnit, -CanvasHeight * 0.5f / PixelsPerWorldUnit,
+        CanvasWidth / PixelsPerWorldUnit, CanvasHeight / PixelsPerWorldUnit);
+
+    /// <summary>
+    /// The scissor box an item is drawn with: its clip box when it has one, else the whole canvas, in
+    /// both cases cut to the canvas, so nothing the game parks beside it shows on the bars.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) ScissorFor(bool isClipped, Rect clip) =>
+        WorldRectToWindowPixels(isClipped ? clip : CanvasWorld);
 
     /// <summary>
     /// The window size to open with when none is given: 540 x 960 when the screen has room for it with

@@ -23,7 +23,7 @@ public static class Program
         if (options.CheckScreenshot != null)
         {
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            var report = ScreenshotCheck.CheckFile(options.CheckScreenshot);
+            var report = ScreenshotCheck.CheckFile(options.CheckScreenshot, options.CheckBars);
             (report.Passed ? Console.Out : Console.Error).WriteLine(report.Message);
             return report.Passed ? 0 : 1;
         }

@@ -5,7 +5,8 @@ namespace Kelvane.Desktop;
 /// <summary>
 /// Tells a real picture from a failed capture: a PNG passes when it decodes, has at least
 /// <see cref="MinColours"/> distinct colours, and no single colour covers more than
-/// <see cref="MaxShare"/> of it (a blank, black or one-colour image fails).
+/// <see cref="MaxShare"/> of it (a blank, black or one-colour image fails). Asked to, it also checks that
+/// the bars beside the canvas (where the picture is a whole window) hold only <see cref="Letterbox.BarColor"/>.
 /// </summary>
 public static unsafe class ScreenshotCheck
 {
@@ -15,7 +16,7 @@ public static unsafe class ScreenshotCheck
     public readonly record struct Report(bool Passed, string Message);
 
     /// <summary>Checks a PNG file; needs no window.</summary>
-    public static Report CheckFile(string path)
+    public static Report CheckFile(string path, bool bars = false)
     {
         byte[] bytes;
         try
@@ -50,7 +51,8 @@ public static unsafe class ScreenshotCheck
                     var c = colors[i];
                     pixels[i] = (uint)(c.R | c.G << 8 | c.B << 16);
                 }
-                return Judge(pixels, image.Width, image.Height, path);
+                var report = Judge(pixels, image.Width, image.Height, path);
+                return bars && report.Passed ? JudgeBars(pixels, image.Width, image.Height, path) : report;
             }
             finally
             {
@@ -79,5 +81,26 @@ public static unsafe class ScreenshotCheck
         if (counts.Count < MinColours) return new Report(false, $"screenshot {name} looks blank: {summary}");
         if (share > MaxShare) return new Report(false, $"screenshot {name} is nearly one colour: {summary}");
         return new Report(true, $"screenshot {name} ok: {summary}");
+    }
+
+    /// <summary>The verdict on the bars of a window picture: every pixel beside the canvas is the bar colour.</summary>
+    public static Report JudgeBars(ReadOnlySpan<uint> rgb, int width, int height, string name)
+    {
+        var box = new Letterbox(width, height);
+        var (cx, cy, cw, ch) = box.ScissorFor(false, default);
+        uint bar = (uint)(Letterbox.BarColor.R | Letterbox.BarColor.G << 8 | Letterbox.BarColor.B << 16);
+        long stray = 0;
+        int firstX = -1, firstY = -1;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                if (x >= cx && x < cx + cw && y >= cy && y < cy + ch) continue;
+                if (rgb[y * width + x] == bar) continue;
+                if (stray++ == 0) (firstX, firstY) = (x, y);
+            }
+        string canvas = $"the canvas at {cx}, {cy}, {cw} x {ch}";
+        if (stray > 0)
+            return new Report(false, $"screenshot {name} shows something beside the canvas: {stray} pixels not of the bar colour, the first at {firstX}, {firstY} ({canvas})");
+        return new Report(true, $"screenshot {name} ok: the bars beside {canvas} are empty");
     }
 }

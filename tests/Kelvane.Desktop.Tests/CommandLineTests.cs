@@ -59,6 +59,7 @@ public class CommandLineTests
     [InlineData("--screenshot=", "option --screenshot needs a value")]
     [InlineData("--mute=yes", "option --mute takes no value")]
     [InlineData("--window 500x900 --fullscreen", "cannot be used together")]
+    [InlineData("--check-bars", "--check-bars goes with --check-screenshot")]
     public void BadCommandLinesAreRefusedWithAMessage(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -89,7 +90,7 @@ public class CommandLineTests
     public void TheUsageNamesEveryOption()
     {
         foreach (var name in new[] { "--settings-dir", "--lang", "--seed", "--debug", "--levels", "--window", "--fullscreen",
-                     "--frames", "--screenshot", "--log-file", "--mute", "--gallery", "--bench", "--check-screenshot", "--help" })
+                     "--frames", "--screenshot", "--log-file", "--mute", "--gallery", "--bench", "--check-screenshot", "--check-bars", "--help" })
             Assert.Contains(name, CommandLine.Usage);
     }
 }

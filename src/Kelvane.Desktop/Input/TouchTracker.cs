@@ -42,6 +42,9 @@ public sealed class TouchTracker
         foreach (var (id, p) in current) previous[id] = p;
     }
 
+    /// <summary>Whether the finger was down at the end of the last frame.</summary>
+    public bool IsDown(int fingerId) => previous.ContainsKey(fingerId);
+
     /// <summary>Fingers down at the end of the last frame.</summary>
     public int DownCount => previous.Count;
 }

@@ -5,55 +5,58 @@ using Raylib_cs;
 namespace Kelvane.Desktop;
 
 /// <summary>
-/// The window's input for the engine: the mouse mapped through the letterbox to the canvas's screen
-/// pixels (1080 x 1920, origin bottom-left), the left, right and middle buttons with their edges,
-/// touches where the platform reports real ones, and Escape (or a device's back button) as the back key.
+/// The window's input for the engine: raylib's mouse, keys and touches, plus the raw button counts of
+/// <see cref="RawClicks"/> where the platform has them, read once a frame into a <see cref="WindowPoll"/>
+/// and turned into the frame by <see cref="WindowInputMapper"/>. Escape (or a device's back button) is
+/// the back key, taken from raylib's key queue so a press shorter than a frame is kept.
 /// </summary>
 /// <remarks>
 /// raylib's desktop build mirrors the mouse as touch point 0 while a button is held; such a point is not
 /// a touch and is dropped, so only a real touch screen turns <see cref="InputFrame.TouchSupported"/> on
-/// (from the first real touch on). While the window has no area the pointer keeps its last position.
+/// (from the first real touch on).
 /// </remarks>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput : IInputSource, IDisposable
 {
-    private const int MaxTouches = 10;
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     private readonly Func<Letterbox> letterbox;
-    private readonly TouchTracker touches = new();
-    private bool touchSeen;
-    private Vector2 lastMouse = new(Letterbox.CanvasWidth * 0.5f, Letterbox.CanvasHeight * 0.5f);
+    private readonly WindowPoll poll = new();
+    private readonly WindowInputMapper mapper = new();
+    private readonly RawClicks? raw;
+    private readonly int[] presses = new int[WindowPoll.ButtonCount];
+    private readonly int[] releases = new int[WindowPoll.ButtonCount];
 
-    public WindowInput(Func<Letterbox> letterbox) => this.letterbox = letterbox ?? throw new ArgumentNullException(nameof(letterbox));
+    public WindowInput(Func<Letterbox> letterbox, RawClicks? raw = null)
+    {
+        this.letterbox = letterbox ?? throw new ArgumentNullException(nameof(letterbox));
+        this.raw = raw;
+    }
 
     public void Poll(InputFrame frame)
     {
-        var box = letterbox();
+        poll.Clear();
         var window = Raylib.GetMousePosition();
-        if (box.TryWindowToCanvas(window, out var canvas) && float.IsFinite(canvas.X) && float.IsFinite(canvas.Y)) lastMouse = canvas;
-        frame.MousePosition = lastMouse;
-        Button(frame, 0, MouseButton.Left);
-        Button(frame, 1, MouseButton.Right);
-        Button(frame, 2, MouseButton.Middle);
-        frame.BackKeyDown = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back);
-
-        touches.Begin();
-        int count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
-        bool mirror = count == 1 && IsMouseMirror(window);
-        if (!mirror)
+        poll.Mouse = window;
+        Array.Clear(presses);
+        Array.Clear(releases);
+        raw?.Read(presses, releases);
+        for (int b = 0; b < Buttons.Length; b++)
         {
-            for (int i = 0; i < count; i++)
-            {
-                if (!box.TryWindowToCanvas(Raylib.GetTouchPosition(i), out var at)) continue;
-                touchSeen = true;
-                touches.Report(Raylib.GetTouchPointId(i), at, frame);
-            }
+            var button = Buttons[b];
+            poll.SetButton(b, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button),
+                presses[b], releases[b]);
         }
-        touches.End(frame);
-        frame.TouchSupported = touchSeen;
+        // The queue keeps every key pressed since the last poll, even one already released again.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            if (key is KeyboardKey.Escape or KeyboardKey.Back) poll.BackPresses++;
+
+        int count = Math.Min(Raylib.GetTouchPointCount(), WindowPoll.MaxTouches);
+        if (!(count == 1 && IsMouseMirror(window)))
+            for (int i = 0; i < count; i++) poll.Touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+        mapper.Map(poll, letterbox(), frame);
     }
 
-    private static void Button(InputFrame frame, int index, MouseButton button) =>
-        frame.SetMouseButton(index, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
+    public void Dispose() => raw?.Dispose();
 
     private static bool IsMouseMirror(Vector2 mouse)
     {

@@ -4,8 +4,9 @@ namespace Kelvane.Desktop;
 
 /// <summary>
 /// Checks, before the window is opened, that there is a display to open it on. raylib's window layer
-/// takes the whole process down when it finds none, so on X11 systems the display is tried first with
-/// Xlib itself (the same library the window layer loads).
+/// takes the whole process down when it finds none, or when the window's OpenGL context cannot be
+/// made, so on X11 systems the display and its OpenGL are tried first with Xlib and GLX themselves (the
+/// libraries the window layer loads).
 /// </summary>
 public static unsafe class DisplayProbe
 {
@@ -37,8 +38,14 @@ public static unsafe class DisplayProbe
             var closeDisplay = (delegate* unmanaged<IntPtr, int>)close;
             IntPtr d = openDisplay(null);
             if (d == IntPtr.Zero) return $"the display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer";
-            closeDisplay(d);
-            return null;
+            try
+            {
+                return GlxProbe.Probe(x11, d).WhyNot();
+            }
+            finally
+            {
+                closeDisplay(d);
+            }
         }
         finally
         {

@@ -14,7 +14,8 @@ namespace Kelvane.Desktop;
 /// Draws a scene into the window: every item of <see cref="GraphicsQuery.Collect(Scene, List{DrawItem})"/>
 /// in list order, as textured quads through rlgl's batch, transformed from element space (or world
 /// units, for lines) through the letterbox to window pixels, with its material's style (see
-/// <see cref="DrawStyle"/>) and the clip box of the masks above it as a scissor. Both faces of every
+/// <see cref="DrawStyle"/>) and a scissor: the clip box of the masks above it, or the canvas (nothing
+/// shows on the bars beside it). Both faces of every
 /// triangle are drawn. Once the lists have grown, a frame allocates nothing.
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -155,17 +156,9 @@ public sealed class Renderer : IDisposable
             else continue;
             if (mesh.Length < 3) continue;
 
-            if (item.IsClipped)
-            {
-                var clip = box.WorldRectToWindowPixels(item.ClipRect);
-                if (clip.Width <= 0 || clip.Height <= 0) continue;
-                SetScissor(clip);
-            }
-            else if (scissorOn)
-            {
-                Raylib.EndScissorMode();
-                scissorOn = false;
-            }
+            var clip = box.ScissorFor(item.IsClipped, item.ClipRect);
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            SetScissor(clip);
 
             var style = DrawStyle.For(material, out bool known);
             if (!known) NoteUnknownShader(material!);

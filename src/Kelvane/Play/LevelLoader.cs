@@ -25,6 +25,12 @@ public static class LevelLoader
 
     private const string WordLevel = "level", WordRelative = "relative", WordBlocks = "blocks";
 
+    // A word from the file shown in a refusal: a file can hold any text, so it is cut and escaped.
+    private const int ShownWordLength = 40;
+
+    private static string Shown(ReadOnlySpan<char> word) =>
+        LogText.Quote(word.Length > ShownWordLength + 1 ? word[..(ShownWordLength + 1)].ToString() : word.ToString(), ShownWordLength);
+
     /// <summary>The catalogue of every level file in a data folder, in file-name order; refused files are logged and left out.</summary>
     public static LevelCatalog LoadCatalog(GameLoop loop, string folder = Folder)
     {
@@ -120,7 +126,7 @@ public static class LevelLoader
                 draft.SetNumber(Words(line), number);
                 continue;
             }
-            if (!IsShapeRow(line)) throw new LevelFormatException(fileName, number, $"unknown word '{first}'");
+            if (!IsShapeRow(line)) throw new LevelFormatException(fileName, number, $"unknown word {Shown(first)}");
             if (!open) throw new LevelFormatException(fileName, number, "a shape row comes before the first 'level'");
             draft.AddRow(line, number);
         }
@@ -183,7 +189,7 @@ public static class LevelLoader
                 case "tutorial": tutorial = true; break;
                 case "small": small = true; break;
                 case "smaller": small = smaller = true; break;
-                default: throw Fault(at, $"unknown word '{word}' (a level's flags are tutorial, small and smaller)");
+                default: throw Fault(at, $"unknown word {Shown(word)} (a level's flags are tutorial, small and smaller)");
             }
         }
 

@@ -62,7 +62,7 @@ public class LevelCheckerTests
             """;
         var report = LevelChecker.CheckText("many.txt", text.Replace("\r", ""));
 
-        Assert.Equal(["many.txt:3: unknown word 'levle'", "many.txt:5: ambiguous tiling"],
+        Assert.Equal(["many.txt:3: unknown word \"levle\"", "many.txt:5: ambiguous tiling"],
             report.Problems.Select(p => $"{p.FileName}:{p.Line}: {p.Reason.Split(':')[0]}"));
         Assert.Equal(3, report.Levels.Count);
         Assert.Equal([5, 8, 12], report.Levels.Select(l => l.Line));

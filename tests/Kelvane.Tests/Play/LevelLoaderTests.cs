@@ -6,9 +6,9 @@ namespace Kelvane.Tests;
 public class LevelLoaderTests
 {
     [Theory]
-    [InlineData("level\nAAB\nlevle\n", 3, "unknown word 'levle'")]
-    [InlineData("level tutorail\nAB\n", 1, "unknown word 'tutorail'")]
-    [InlineData("level\nAA#B\n", 2, "unknown word 'AA#B'")]
+    [InlineData("level\nAAB\nlevle\n", 3, "unknown word \"levle\"")]
+    [InlineData("level tutorail\nAB\n", 1, "unknown word \"tutorail\"")]
+    [InlineData("level\nAA#B\n", 2, "unknown word \"AA#B\"")]
     [InlineData("level\nAA\nABB\n", 3, "ragged shape")]
     [InlineData("level\n# nothing\nlevel\nA\n", 1, "has no shape")]
     [InlineData("level\n...\n...\n", 1, "empty shape")]
