@@ -27,7 +27,7 @@ public class ShareAndLogTests
     {
         var log = new DebugLog();
         string? clipboard = null;
-        new ClipboardShareSheet(log, t => clipboard = t).Share("Play Kelvane!", "Kelvane\nforged");
+        Assert.True(new ClipboardShareSheet(log, t => clipboard = t).Share("Play Kelvane!", "Kelvane\nforged"));
         Assert.Equal("Play Kelvane!", clipboard);
         var line = Assert.Single(log.Lines);
         Assert.Contains("copied to the clipboard", line);
@@ -38,7 +38,7 @@ public class ShareAndLogTests
     public void AClipboardThatFailsCostsOnlyALogLine()
     {
         var log = new DebugLog();
-        new ClipboardShareSheet(log, _ => throw new InvalidOperationException("no clipboard")).Share("x", "y");
+        Assert.False(new ClipboardShareSheet(log, _ => throw new InvalidOperationException("no clipboard")).Share("x", "y"));
         Assert.Contains("no clipboard", Assert.Single(log.Lines));
     }
 

@@ -14,7 +14,7 @@ public sealed class ClipboardShareSheet : IShareSheet
         this.setClipboard = setClipboard ?? throw new ArgumentNullException(nameof(setClipboard));
     }
 
-    public void Share(string text, string subject)
+    public bool Share(string text, string subject)
     {
         text ??= "";
         try
@@ -24,8 +24,9 @@ public sealed class ClipboardShareSheet : IShareSheet
         catch (Exception e)
         {
             log.Write($"Share: the clipboard could not take the text ({e.Message}).");
-            return;
+            return false;
         }
         log.Write($"Share: {LogText.Quote(subject)} copied to the clipboard ({text.Length} characters).");
+        return true;
     }
 }

@@ -8,5 +8,13 @@ public sealed class RecordingShareSheet : IShareSheet
     /// <summary>Every shared text with its subject, in order.</summary>
     public IReadOnlyList<(string Text, string Subject)> Shared => shared;
 
-    public void Share(string text, string subject) => shared.Add((text ?? "", subject ?? ""));
+    /// <summary>Whether a share is taken; a refused one is not recorded.</summary>
+    public bool Succeeds { get; set; } = true;
+
+    public bool Share(string text, string subject)
+    {
+        if (!Succeeds) return false;
+        shared.Add((text ?? "", subject ?? ""));
+        return true;
+    }
 }

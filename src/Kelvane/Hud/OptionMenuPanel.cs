@@ -151,10 +151,10 @@ public class OptionMenuPanel : PanelRoot
 
     public void ShareGame()
     {
-        GameLoop.App.ShareSheet.Share(GetShareText(), "");
+        bool shared = GameLoop.App.ShareSheet.Share(GetShareText(), "");
         MainController.Instance?.TogglePause();
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
-        ShowNotice(Text("msg_share_done", true));
+        ShowNotice(Text(shared ? "msg_share_done" : "msg_share_failed", true));
     }
 
     public void ResetGame()

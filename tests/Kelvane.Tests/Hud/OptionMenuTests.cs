@@ -226,7 +226,7 @@ public class OptionMenuTests
 
     public enum LeaveBy { Rate, Contact, Share }
 
-    // Store link, contact link, whether the system opens links, the notice (null: none), the language.
+    // Store link, contact link, whether the system opens links (and takes a share), the notice (null: none), the language.
     [Theory]
     [InlineData(LeaveBy.Rate, "", "mailto:hello@kelvane.games", true, "msg_rate_none", "en")]
     [InlineData(LeaveBy.Rate, "file:///etc/passwd", "mailto:hello@kelvane.games", true, "msg_rate_none", "ko")]
@@ -239,6 +239,7 @@ public class OptionMenuTests
     [InlineData(LeaveBy.Share, "", "mailto:hello@kelvane.games", true, "msg_share_done", "en")]
     [InlineData(LeaveBy.Share, "file:///etc/passwd", "mailto:hello@kelvane.games", true, "msg_share_done", "ko")]
     [InlineData(LeaveBy.Share, "https://store.example.com/kelvane", "mailto:hello@kelvane.games", true, "msg_share_done", "en")]
+    [InlineData(LeaveBy.Share, "https://store.example.com/kelvane", "mailto:hello@kelvane.games", false, "msg_share_failed", "ko")]
     public void Each_action_that_leaves_the_game_says_what_happened(LeaveBy action, string store, string contact, bool opens,
         string? notice, string language)
     {
@@ -248,6 +249,7 @@ public class OptionMenuTests
         config.AppStoreURL = store;
         config.ContactAddress = contact;
         game.Host.Links.Succeeds = opens;
+        game.Host.Share.Succeeds = opens;
         Open(game);
         Press(game, action switch { LeaveBy.Rate => "text_rate", LeaveBy.Contact => "text_contact", _ => "text_share" });
         game.Host.StepSeconds(0.6);
@@ -272,7 +274,8 @@ public class OptionMenuTests
         }
         Assert.DoesNotContain("[", box.messageText.Content);
 
-        if (action == LeaveBy.Share)
+        if (action == LeaveBy.Share && !opens) Assert.Empty(game.Host.Share.Shared);
+        else if (action == LeaveBy.Share)
         {
             var (shared, _) = Assert.Single(game.Host.Share.Shared);
             // Only a link the game would open goes out, on a line of its own.

@@ -9,7 +9,7 @@ public class LanguageTableTests
     [
         "msg_quit", "msg_exit", "msg_decrese_hintcount", "msg_reset", "msg_reset_done", "msg_limitlevel",
         "msg_all_clear", "msg_level_damaged", "msg_hintreward_confirm", "msg_hintreward_success", "msg_tutorial_1",
-        "msg_tutorial_2", "msg_tutorial_3", "msg_recharge_hint", "text_reward", "msg_share", "msg_share_done",
+        "msg_tutorial_2", "msg_tutorial_3", "msg_recharge_hint", "text_reward", "msg_share", "msg_share_done", "msg_share_failed",
         "msg_rate_none", "msg_rate_failed", "msg_contact_failed", "msg_contact_none", "text_appname",
         "text_loading", "text_music", "text_sound", "text_rate", "text_contact", "text_share", "text_reset",
         "text_play", "text_levelselect", "text_progress", "text_clear", "text_next", "text_retry", "text_prev",
