@@ -142,11 +142,16 @@ public sealed class DesktopApp : IDisposable
         int targetFps = int.MinValue;
         long frames = 0;
         bool firstShown = false;
+        var pacer = new FramePacer();
+        var picture = new FrameSignature();
+        var clock = Stopwatch.StartNew();
+        double lastTick = double.NaN;
         while (true)
         {
             if (Raylib.WindowShouldClose())
             {
                 if (options.ScreenshotPath != null) DrawFrame(capture: true);
+                LogFrames(frames, pacer);
                 return 0;
             }
             if (loop.App.TargetFrameRate != targetFps)
@@ -156,18 +161,47 @@ public sealed class DesktopApp : IDisposable
             }
             var box = CurrentLetterbox();
             fonts?.Update(box.Scale);
-            double dt = Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameSeconds);
+            // The game's own clock: raylib's frame time only moves when a frame is drawn.
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = double.IsNaN(lastTick) ? 0 : Math.Clamp(now - lastTick, 0.0, MaxFrameSeconds);
+            lastTick = now;
             loop.Tick(dt);
             frames++;
             bool last = loop.App.IsQuitRequested || (options.Frames is int limit && frames >= limit);
-            DrawFrame(capture: last && options.ScreenshotPath != null, script?.PendingShots);
+            bool capture = last && options.ScreenshotPath != null;
+            var shots = script?.PendingShots;
+            bool minimised = box.IsEmpty;
+            bool changed = !minimised && picture.Differs(loop.Scene, box);
+            bool needed = !firstShown || capture || shots is { Count: > 0 };
+            if (pacer.ShouldDraw(now, changed, Raylib.IsWindowFocused(), minimised, needed))
+            {
+                DrawFrame(capture, shots);
+                picture.MarkShown();
+            }
+            else
+            {
+                // Nothing new to show: wait for the next tick of the game's frame rate, then take input.
+                double interval = 1.0 / (targetFps > 0 ? targetFps : 60);
+                double wait = lastTick + interval - clock.Elapsed.TotalSeconds;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                Raylib.PollInputEvents();
+            }
             if (!firstShown)
             {
                 firstShown = true;
                 if (options.Debug) loop.Log.Write($"Desktop: first frame shown {start.ElapsedMilliseconds().ToString("F0", CultureInfo.InvariantCulture)} ms after start.");
             }
-            if (last) return 0;
+            if (last)
+            {
+                LogFrames(frames, pacer);
+                return 0;
+            }
         }
+    }
+
+    private void LogFrames(long frames, FramePacer pacer)
+    {
+        if (options.Debug) loop!.Log.Write($"Desktop: {frames} frames, {pacer.Drawn} of them drawn.");
     }
 
     private void DrawFrame(bool capture, List<string>? shots = null)
@@ -237,6 +271,7 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
         windowOpen = true;
+        GameIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         int monitor = Raylib.GetCurrentMonitor();
