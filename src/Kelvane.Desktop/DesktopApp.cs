@@ -35,6 +35,7 @@ public sealed class DesktopApp : IDisposable
     private FontAtlas? fonts;
     private bool windowOpen;
     private InputScript? script;
+    private readonly BenchInput benchInput = new();
 
     private DesktopApp(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
     {
@@ -120,20 +121,37 @@ public sealed class DesktopApp : IDisposable
             fonts.Update(CurrentLetterbox().Scale);
             loop.Fonts = fonts;
         }
-        IInputSource input = new WindowInput(CurrentLetterbox);
+        IInputSource input = options.BenchGame ? benchInput : new WindowInput(CurrentLetterbox);
         if (scriptText != null && InputScript.TryParse(scriptText, input, out script, out _)) input = script!;
         loop.Input.Source = input;
         renderer = new Renderer(log);
         if (options.Debug)
             log.Write($"Desktop: seed {seed}, language {app.SystemLanguage}, settings in {settingsDir}, audio {(audio.IsAvailable ? "on" : "off")}.");
 
-        if (options.Bench)
-            return DesktopBench.Run(loop, renderer, fonts, art ?? new GalleryArt(), start, stdout, CurrentLetterbox);
+        if (options.Bench) return RunBenchmarks(art);
 
         if (options.Gallery) GalleryScene.Build(loop, art ?? new GalleryArt());
         else GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, options.LevelFile));
 
+        if (options.BenchGame) return DesktopGameBench.Run(loop, renderer, fonts, start, stdout, CurrentLetterbox, benchInput);
         return RunFrames();
+    }
+
+    // The gallery's figures here, then the game's in a process of their own (a start of its own), with
+    // this window closed first.
+    private int RunBenchmarks(GalleryArt? art)
+    {
+        int rc = DesktopBench.Run(loop!, renderer!, fonts, art ?? new GalleryArt(), start, stdout, CurrentLetterbox, out double galleryFirst);
+        if (rc != 0) return rc;
+        renderer?.Dispose();
+        renderer = null;
+        Raylib.CloseWindow();
+        windowOpen = false;
+        var lines = DesktopGameBench.RunChild(options, stdout, stderr);
+        double gameFirst = DesktopGameBench.Figure(lines, "game_first_frame_ms");
+        if (double.IsNaN(gameFirst)) return FailureExitCode;
+        DesktopBench.Print(stdout, "game_first_frame_ratio", galleryFirst > 0 ? gameFirst / galleryFirst : 0);
+        return 0;
     }
 
     private int RunFrames()
