@@ -92,6 +92,8 @@ public sealed class DesktopApp : IDisposable
         var expectedScale = new Letterbox(options.WindowWidth ?? 540, options.WindowHeight ?? 960).Scale;
         var fontTask = Task.Run(() => PrepareFonts(fontBytes, table, loop.Log, expectedScale));
         var artTask = options.Gallery || options.Bench ? Task.Run(() => new GalleryArt()) : null;
+        // The game's sounds and music are made once per process; made now, the scene finds them ready.
+        if (!options.Gallery && !options.Bench) _ = Task.Run(() => GameAudioLibrary.GuiClips);
         bool opened = OpenWindow();
         var (atlas, fontProblem) = fontTask.GetAwaiter().GetResult();
         var art = artTask?.GetAwaiter().GetResult();

@@ -17,8 +17,9 @@ namespace Kelvane.Desktop;
 /// frame of the press that opened the level list). The game runs at its own frame rate meanwhile.</item>
 /// <item><c>game_play_frame_ms</c>: the median time of a frame of an eight-piece level with one
 /// piece dragged in circles, with the frame-rate cap off, timed like <c>desktop_frame_ms</c>.</item>
-/// <item><c>game_bare_raylib_frame_ms</c> and <c>game_play_frame_ratio</c>: the bare raylib loop
-/// drawing as many quads and glyphs as that frame, and the first over it.</item>
+/// <item><c>game_bare_raylib_frame_ms</c> and <c>game_play_frame_ratio</c>: a bare raylib loop
+/// drawing as many quads and glyphs as that frame, each at the place and size the game's had, and the
+/// first over it.</item>
 /// </list>
 /// </summary>
 public static class DesktopGameBench
@@ -176,9 +177,14 @@ public static class DesktopGameBench
             glyphs = renderer.TextTriangleCount / 2;
         }
         if (!piece.IsDrag) return Fail(stdout, "the piece was not held");
+        // One more frame, its quads kept for the bare loop.
+        var sent = new List<SentQuad>(quads + glyphs);
+        renderer.Record = sent;
+        Frames(loop, renderer, fonts, letterbox, 1, () => false);
+        renderer.Record = null;
         input.Release(centre);
         double playFrame = DesktopBench.Median(times);
-        double bare = DesktopBench.BareRaylib(quads, glyphs, letterbox());
+        double bare = BareRaylib(sent);
 
         DesktopBench.Print(stdout, "game_first_frame_ms", firstFrame);
         DesktopBench.Print(stdout, "menu_ready_ms", menuReady);
@@ -188,6 +194,40 @@ public static class DesktopGameBench
         stdout.WriteLine($"# level {level}: {quads} quads and {glyphs} glyphs a play frame, {DesktopBench.MeasuredFrames} frames after {DesktopBench.WarmupFrames} of warm-up");
         stdout.Flush();
         return 0;
+    }
+
+    // A plain raylib loop drawing the quads of a game frame at their places and sizes: its textured quads
+    // with DrawTexturePro, its glyphs with DrawTextCodepoint at their height. The software renderer's
+    // cost follows the area covered, so the same areas make the fair comparison.
+    private static double BareRaylib(List<SentQuad> quads)
+    {
+        var image = Raylib.GenImageColor(64, 64, Color.White);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = Raylib.GetFontDefault();
+        var src = new Rectangle(0, 0, 64, 64);
+        var times = new double[DesktopBench.MeasuredFrames];
+        for (int f = 0; f < DesktopBench.WarmupFrames + DesktopBench.MeasuredFrames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            for (int i = 0; i < quads.Count; i++)
+            {
+                var q = quads[i];
+                if (q.Glyph)
+                    Raylib.DrawTextCodepoint(font, 'A' + i % 26, new Vector2(q.X, q.Y), MathF.Max(1, q.Height), Color.RayWhite);
+                else
+                    Raylib.DrawTexturePro(texture, src, new Rectangle(q.X, q.Y, q.Width, q.Height), Vector2.Zero, 0, new Color((byte)(i * 40), (byte)(i * 90), (byte)200, (byte)220));
+            }
+            Rlgl.DrawRenderBatchActive();
+            long t1 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            if (f >= DesktopBench.WarmupFrames) times[f - DesktopBench.WarmupFrames] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        }
+        Raylib.UnloadTexture(texture);
+        return DesktopBench.Median(times);
     }
 
     private static void Draw(GameLoop loop, Renderer renderer, Letterbox box)
