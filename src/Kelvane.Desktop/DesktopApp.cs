@@ -93,8 +93,16 @@ public sealed class DesktopApp : IDisposable
         var fontTask = Task.Run(() => PrepareFonts(fontBytes, table, loop.Log, expectedScale));
         var artTask = options.Gallery || options.Bench ? Task.Run(() => new GalleryArt()) : null;
         // The game's sounds and music are made once per process; made now, the scene finds them ready.
-        if (!options.Gallery && !options.Bench) _ = Task.Run(() => GameAudioLibrary.GuiClips);
+        // So is its art, and its code compiled, by the first build of its scene: a throwaway one on the
+        // headless host does that while the window opens, and the real build then takes milliseconds.
+        Task? warmTask = null;
+        if (!options.Gallery && !options.Bench)
+        {
+            _ = Task.Run(() => GameAudioLibrary.GuiClips);
+            warmTask = Task.Factory.StartNew(WarmUpScene, TaskCreationOptions.LongRunning);
+        }
         bool opened = OpenWindow();
+        warmTask?.Wait();
         var (atlas, fontProblem) = fontTask.GetAwaiter().GetResult();
         var art = artTask?.GetAwaiter().GetResult();
         if (!opened) return FailureExitCode;
@@ -332,6 +340,18 @@ public sealed class DesktopApp : IDisposable
             foreach (int cp in tableCodepoints) atlas.Register(cp);
         atlas.Update(scale);
         return (atlas, null);
+    }
+
+    private static void WarmUpScene()
+    {
+        try
+        {
+            using var host = Kelvane.Hosting.GameHost.StartHeadless(new Kelvane.Hosting.HostOptions { Seed = 1, Language = "en" });
+        }
+        catch (Exception)
+        {
+            // Only a head start: the real build reports whatever goes wrong.
+        }
     }
 
     private sealed class NullInput : IInputSource
