@@ -204,7 +204,9 @@ public sealed class DesktopApp : IDisposable
             if (pacer.ShouldDraw(now, changed, Raylib.IsWindowFocused(), minimised, needed))
             {
                 DrawFrame(capture, shots);
-                picture.MarkShown();
+                // Minimised, no picture was taken: the next one counts as new.
+                if (minimised) picture.Invalidate();
+                else picture.MarkShown();
             }
             else
             {
