@@ -8,7 +8,7 @@ public static class Program
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine("usage: Kelvane.Bench <suite> [--quick]");
-            Console.WriteLine("suites: engine");
+            Console.WriteLine("suites: engine, synth, levellist, levels, game");
             return args.Length == 0 ? 2 : 0;
         }
         bool quick = args.Contains("--quick");
@@ -20,8 +20,9 @@ public static class Program
             case "synth": SynthSuite.Run(quick, Console.Out); return 0;
             case "levellist": LevelListSuite.Run(quick, Console.Out); return 0;
             case "levels": LevelsSuite.Run(quick, Console.Out); return 0;
+            case "game": GameSuite.Run(quick, Console.Out); return 0;
             default:
-                Console.Error.WriteLine($"unknown suite '{args[0]}' (suites: engine, synth, levellist, levels)");
+                Console.Error.WriteLine($"unknown suite '{args[0]}' (suites: engine, synth, levellist, levels, game)");
                 return 2;
         }
     }

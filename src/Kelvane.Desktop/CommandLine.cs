@@ -28,6 +28,9 @@ public sealed class DesktopOptions
     public bool Gallery { get; set; }
     public bool Bench { get; set; }
 
+    /// <summary>The game's half of the benchmark, in the process <see cref="Bench"/> starts.</summary>
+    public bool BenchGame { get; set; }
+
     /// <summary>Only check that this PNG is a real picture (not blank, not one colour), then exit.</summary>
     public string? CheckScreenshot { get; set; }
 
@@ -76,8 +79,11 @@ public static class CommandLine
           --mute                 no sound
           --gallery              show the graphics gallery instead of the game
           --bench                measure frame times in the window and print them as "name: value" lines
+                                 (the game's own figures come from a second process, started with --bench-game)
           --script FILE          play input steps and take screenshots from FILE ("400 back", "420 tap 540 960",
-                                 "480 drag 300 800 700 800 20", "520 shot PATH"; canvas pixels, origin bottom-left)
+                                 "480 drag 300 800 700 800 20", "520 shot PATH"; canvas pixels, origin bottom-left);
+                                 the game's clock then steps 1/60 s a frame, so a step lands on the same moment of
+                                 play on any machine
           --check-screenshot PNG exit 0 when PNG is a real picture, 1 when it is blank or of one colour
           --check-bars           with --check-screenshot: PNG is a whole window, and beside the canvas it must hold
                                  nothing but the bars' colour
@@ -110,8 +116,8 @@ public static class CommandLine
 
             bool takesValue = name is "--settings-dir" or "--lang" or "--seed" or "--levels" or "--window" or "--frames"
                 or "--screenshot" or "--log-file" or "--check-screenshot" or "--script";
-            bool isFlag = name is "--debug" or "--fullscreen" or "--mute" or "--gallery" or "--bench" or "--help"
-                or "--check-bars";
+            bool isFlag = name is "--debug" or "--fullscreen" or "--mute" or "--gallery" or "--bench" or DesktopGameBench.Flag
+                or "--help" or "--check-bars";
             if (!takesValue && !isFlag) return Fail($"unknown option '{Show(name)}' (see --help)");
             if (isFlag && inline != null) return Fail($"option {name} takes no value");
 
@@ -182,6 +188,9 @@ public static class CommandLine
                     break;
                 case "--check-bars":
                     o.CheckBars = true;
+                    break;
+                case DesktopGameBench.Flag:
+                    o.BenchGame = true;
                     break;
                 default:
                     o.ShowHelp = true;

@@ -36,6 +36,7 @@ public sealed class DesktopApp : IDisposable
     private bool windowOpen;
     private InputScript? script;
     private WindowInput? windowInput;
+    private readonly BenchInput benchInput = new();
 
     private DesktopApp(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
     {
@@ -93,7 +94,17 @@ public sealed class DesktopApp : IDisposable
         var expectedScale = new Letterbox(options.WindowWidth ?? 540, options.WindowHeight ?? 960).Scale;
         var fontTask = Task.Run(() => PrepareFonts(fontBytes, table, loop.Log, expectedScale));
         var artTask = options.Gallery || options.Bench ? Task.Run(() => new GalleryArt()) : null;
+        // The game's sounds and music are made once per process; made now, the scene finds them ready.
+        // So is its art, and its code compiled, by the first build of its scene: a throwaway one on the
+        // headless host does that while the window opens, and the real build then takes milliseconds.
+        Task? warmTask = null;
+        if (!options.Gallery && !options.Bench)
+        {
+            _ = Task.Run(() => GameAudioLibrary.GuiClips);
+            warmTask = Task.Factory.StartNew(WarmUpScene, TaskCreationOptions.LongRunning);
+        }
         bool opened = OpenWindow();
+        warmTask?.Wait();
         var (atlas, fontProblem) = fontTask.GetAwaiter().GetResult();
         var art = artTask?.GetAwaiter().GetResult();
         if (!opened) return FailureExitCode;
@@ -122,21 +133,40 @@ public sealed class DesktopApp : IDisposable
             fonts.Update(CurrentLetterbox().Scale);
             loop.Fonts = fonts;
         }
-        IInputSource input = windowInput = new WindowInput(CurrentLetterbox, RawClicks.Open(log));
+        IInputSource input = options.BenchGame ? benchInput : (windowInput = new WindowInput(CurrentLetterbox, RawClicks.Open(log)));
         if (scriptText != null && InputScript.TryParse(scriptText, input, out script, out _)) input = script!;
         loop.Input.Source = input;
         renderer = new Renderer(log);
         if (options.Debug)
             log.Write($"Desktop: seed {seed}, language {app.SystemLanguage}, settings in {settingsDir}, audio {(audio.IsAvailable ? "on" : "off")}.");
 
-        if (options.Bench)
-            return DesktopBench.Run(loop, renderer, fonts, art ?? new GalleryArt(), start, stdout, CurrentLetterbox);
+        if (options.Bench) return RunBenchmarks(art);
 
         if (options.Gallery) GalleryScene.Build(loop, art ?? new GalleryArt());
         else GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, levels));
 
+        if (options.BenchGame) return DesktopGameBench.Run(loop, renderer, fonts, start, stdout, CurrentLetterbox, benchInput);
         return RunFrames();
     }
+
+    // The gallery's figures here, then the game's in a process of their own (a start of its own), with
+    // this window closed first.
+    private int RunBenchmarks(GalleryArt? art)
+    {
+        int rc = DesktopBench.Run(loop!, renderer!, fonts, art ?? new GalleryArt(), start, stdout, CurrentLetterbox, out double galleryFirst);
+        if (rc != 0) return rc;
+        renderer?.Dispose();
+        renderer = null;
+        Raylib.CloseWindow();
+        windowOpen = false;
+        var lines = DesktopGameBench.RunChild(options, stdout, stderr);
+        double gameFirst = DesktopGameBench.Figure(lines, "game_first_frame_ms");
+        if (double.IsNaN(gameFirst)) return FailureExitCode;
+        DesktopBench.Print(stdout, "game_first_frame_ratio", galleryFirst > 0 ? gameFirst / galleryFirst : 0);
+        return 0;
+    }
+
+    private const double ScriptFrameSeconds = 1.0 / 60;
 
     private int RunFrames()
     {
@@ -144,11 +174,16 @@ public sealed class DesktopApp : IDisposable
         int targetFps = int.MinValue;
         long frames = 0;
         bool firstShown = false;
+        var pacer = new FramePacer();
+        var picture = new FrameSignature();
+        var clock = Stopwatch.StartNew();
+        double lastTick = double.NaN;
         while (true)
         {
             if (Raylib.WindowShouldClose())
             {
                 if (options.ScreenshotPath != null) DrawFrame(capture: true);
+                LogFrames(frames, pacer);
                 return 0;
             }
             if (loop.App.TargetFrameRate != targetFps)
@@ -158,18 +193,51 @@ public sealed class DesktopApp : IDisposable
             }
             var box = CurrentLetterbox();
             fonts?.Update(box.Scale);
-            double dt = Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameSeconds);
+            // The game's own clock: raylib's frame time only moves when a frame is drawn.
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = double.IsNaN(lastTick) ? 0 : Math.Clamp(now - lastTick, 0.0, MaxFrameSeconds);
+            // A script counts frames: on a fixed step its taps land on the same moment of play on any machine.
+            if (script != null && !double.IsNaN(lastTick)) dt = ScriptFrameSeconds;
+            lastTick = now;
             loop.Tick(dt);
             frames++;
             bool last = loop.App.IsQuitRequested || (options.Frames is int limit && frames >= limit);
-            DrawFrame(capture: last && options.ScreenshotPath != null, script?.PendingShots);
+            bool capture = last && options.ScreenshotPath != null;
+            var shots = script?.PendingShots;
+            bool minimised = box.IsEmpty;
+            bool changed = !minimised && picture.Differs(loop.Scene, box);
+            bool needed = !firstShown || capture || shots is { Count: > 0 };
+            if (pacer.ShouldDraw(now, changed, Raylib.IsWindowFocused(), minimised, needed))
+            {
+                DrawFrame(capture, shots);
+                // Minimised, no picture was taken: the next one counts as new.
+                if (minimised) picture.Invalidate();
+                else picture.MarkShown();
+            }
+            else
+            {
+                // Nothing new to show: wait for the next tick of the game's frame rate, then take input.
+                double interval = 1.0 / (targetFps > 0 ? targetFps : 60);
+                double wait = lastTick + interval - clock.Elapsed.TotalSeconds;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                Raylib.PollInputEvents();
+            }
             if (!firstShown)
             {
                 firstShown = true;
                 if (options.Debug) loop.Log.Write($"Desktop: first frame shown {start.ElapsedMilliseconds().ToString("F0", CultureInfo.InvariantCulture)} ms after start.");
             }
-            if (last) return 0;
+            if (last)
+            {
+                LogFrames(frames, pacer);
+                return 0;
+            }
         }
+    }
+
+    private void LogFrames(long frames, FramePacer pacer)
+    {
+        if (options.Debug) loop!.Log.Write($"Desktop: {frames} frames, {pacer.Drawn} of them drawn.");
     }
 
     private void DrawFrame(bool capture, List<string>? shots = null)
@@ -239,6 +307,7 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
         windowOpen = true;
+        GameIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         int monitor = Raylib.GetCurrentMonitor();
@@ -280,6 +349,18 @@ public sealed class DesktopApp : IDisposable
             foreach (int cp in tableCodepoints) atlas.Register(cp);
         atlas.Update(scale);
         return (atlas, null);
+    }
+
+    private static void WarmUpScene()
+    {
+        try
+        {
+            using var host = Kelvane.Hosting.GameHost.StartHeadless(new Kelvane.Hosting.HostOptions { Seed = 1, Language = "en" });
+        }
+        catch (Exception)
+        {
+            // Only a head start: the real build reports whatever goes wrong.
+        }
     }
 
     private sealed class NullInput : IInputSource

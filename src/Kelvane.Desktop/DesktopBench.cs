@@ -27,8 +27,9 @@ public static class DesktopBench
     public const int WarmupFrames = 120;
     public const int MeasuredFrames = 300;
 
-    public static int Run(GameLoop loop, Renderer renderer, FontAtlas? fonts, GalleryArt art, StartClock start, TextWriter stdout, Func<Letterbox> letterbox)
+    public static int Run(GameLoop loop, Renderer renderer, FontAtlas? fonts, GalleryArt art, StartClock start, TextWriter stdout, Func<Letterbox> letterbox, out double firstFrameMs)
     {
+        firstFrameMs = double.NaN;
         Raylib.SetTargetFPS(0);
         GalleryScene.Build(loop, art);
         var times = new double[MeasuredFrames];
@@ -58,6 +59,7 @@ public static class DesktopBench
             quads = (renderer.TriangleCount - renderer.TextTriangleCount + 1) / 2;
             glyphs = renderer.TextTriangleCount / 2;
         }
+        firstFrameMs = firstFrame;
         double desktop = Median(times);
         double bare = BareRaylib(quads, glyphs, letterbox());
         Print(stdout, "desktop_frame_ms", desktop);
@@ -69,7 +71,7 @@ public static class DesktopBench
         return 0;
     }
 
-    private static double BareRaylib(int quads, int glyphs, Letterbox box)
+    internal static double BareRaylib(int quads, int glyphs, Letterbox box)
     {
         var image = Raylib.GenImageColor(64, 64, Color.White);
         var texture = Raylib.LoadTextureFromImage(image);
@@ -104,7 +106,7 @@ public static class DesktopBench
         return Median(times);
     }
 
-    private static double Median(double[] values)
+    internal static double Median(double[] values)
     {
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);
@@ -112,6 +114,6 @@ public static class DesktopBench
         return n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
     }
 
-    private static void Print(TextWriter w, string name, double value) =>
+    internal static void Print(TextWriter w, string name, double value) =>
         w.WriteLine($"{name}: {value.ToString("F3", CultureInfo.InvariantCulture)}");
 }

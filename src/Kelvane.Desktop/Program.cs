@@ -7,6 +7,13 @@ public static class Program
         var start = StartClock.Now();
         // "levels check|generate ...": the level tools, no window.
         if (args.Length > 0 && args[0] == "levels") return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+        // "icons DIR": the icon as PNGs in the desktop's sizes, for the Linux build; no window.
+        if (args.Length > 0 && args[0] == "icons")
+        {
+            if (args.Length != 2) return Usage("usage: Kelvane.Desktop icons DIR");
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            return GameIcon.WriteDesktopIcons(args[1], Console.Out, Console.Error);
+        }
         var parsed = CommandLine.Parse(args);
         if (!parsed.IsValid)
         {
@@ -28,5 +35,11 @@ public static class Program
             return report.Passed ? 0 : 1;
         }
         return DesktopApp.Run(options, Console.Out, Console.Error, start);
+    }
+
+    private static int Usage(string message)
+    {
+        Console.Error.WriteLine($"Kelvane: {message}");
+        return CommandLine.UsageExitCode;
     }
 }

@@ -100,6 +100,12 @@ public sealed class Renderer : IDisposable
     /// <summary>Of those, the triangles of texts (two per glyph).</summary>
     public int TextTriangleCount { get; private set; }
 
+    /// <summary>
+    /// When set, every quad sent is added to it in window pixels (its bounding box, and whether it is a
+    /// glyph): the benchmark's bare raylib loop draws the same areas.
+    /// </summary>
+    public List<SentQuad>? Record { get; set; }
+
     /// <summary>Texture uploads so far.</summary>
     public int TextureUploads => textures.Uploads;
 
@@ -171,6 +177,7 @@ public sealed class Renderer : IDisposable
                 ox + k * m.M41, oy - k * m.M42);
             float glow = !shaderReady ? float.NaN : style.Shader == DRAWSHADER.GLOW ? style.Intensity : 0f;
             int sent = Emit(mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE);
+            if (Record != null) RecordQuads(mesh, t, item.Graphic is Text, Record);
             ItemCount++;
             TriangleCount += sent;
             if (item.Graphic is Text) TextTriangleCount += sent;
@@ -246,6 +253,38 @@ public sealed class Renderer : IDisposable
             Rlgl.SetTexture(0);
         }
         return triangles;
+    }
+
+    // The quads Emit sends, with the same pairing and the same skipping of quads without coverage.
+    private static void RecordQuads(ReadOnlySpan<UIVertex> mesh, in Transform2D t, bool glyph, List<SentQuad> into)
+    {
+        int n = mesh.Length - mesh.Length % 3;
+        int i = 0;
+        while (i < n)
+        {
+            ref readonly var a = ref mesh[i];
+            ref readonly var b = ref mesh[i + 1];
+            ref readonly var c = ref mesh[i + 2];
+            bool pair = i + 6 <= n && Same(in mesh[i + 3], in a) && Same(in mesh[i + 4], in c);
+            ref readonly var d = ref pair ? ref mesh[i + 5] : ref c;
+            if ((a.Color.A | b.Color.A | c.Color.A | d.Color.A) != 0)
+            {
+                var (x0, y0) = Place(in a, in t);
+                var (x1, y1) = Place(in b, in t);
+                var (x2, y2) = Place(in c, in t);
+                var (x3, y3) = Place(in d, in t);
+                float minX = MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3)), maxX = MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3));
+                float minY = MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3)), maxY = MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3));
+                into.Add(new SentQuad(minX, minY, maxX - minX, maxY - minY, glyph));
+            }
+            i += pair ? 6 : 3;
+        }
+    }
+
+    private static (float X, float Y) Place(in UIVertex v, in Transform2D t)
+    {
+        var q = v.Position;
+        return (q.X * t.A + q.Y * t.C + q.Z * t.E + t.Tx, q.X * t.B + q.Y * t.D + q.Z * t.F + t.Ty);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -324,3 +363,6 @@ public sealed class Renderer : IDisposable
             log.Write($"Renderer: material {LogText.Quote(material.Name)} asks for shader {LogText.Quote(material.Shader)}, which the window does not have; it draws as Default.");
     }
 }
+
+/// <summary>A quad the renderer sent, in window pixels.</summary>
+public readonly record struct SentQuad(float X, float Y, float Width, float Height, bool Glyph);

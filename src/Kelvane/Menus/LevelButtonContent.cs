@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Kelvane.Engine;
 
@@ -91,9 +90,7 @@ public class LevelButtonContent : Component
     {
         Level = level;
         if (levelText == null) return;
-        levelText.Content = blockCount < 0 || relativelevel < 0
-            ? level.ToString(CultureInfo.InvariantCulture)
-            : string.Format(CultureInfo.InvariantCulture, "{0}({1}-{2})", level, blockCount, relativelevel);
+        levelText.Content = LevelLabels.For(level, blockCount, relativelevel);
     }
 
     public void UpdateState(LEVELSTATE state, bool isForce)

@@ -14,6 +14,8 @@ public class OutlineDrawer : Component
     private LineRenderer? lineRenderer;
     private float lineWidth = 0.1f;
     private float zPos = 0f;
+    // The collider's outline read into this each frame, so following a held piece allocates nothing.
+    private readonly List<Vector2> points = new();
 
     public bool IsDraw { get; private set; }
 
@@ -87,10 +89,10 @@ public class OutlineDrawer : Component
         if (!IsDraw) return;
         UpdateLineWidth();
         if (outlineCollider == null || lineRenderer == null) return;
-        var points = outlineCollider.Points;
+        outlineCollider.GetPoints(points);
         var m = Element.LocalToWorldMatrix;
-        lineRenderer.PositionCount = points.Length;
-        for (int i = 0; i < points.Length; i++)
+        lineRenderer.PositionCount = points.Count;
+        for (int i = 0; i < points.Count; i++)
         {
             var w = Vector2.Transform(points[i], m);
             lineRenderer.SetPosition(i, new Vector3(w.X, w.Y, zPos));

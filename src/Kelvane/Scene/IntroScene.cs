@@ -6,8 +6,9 @@ namespace Kelvane;
 /// <summary>The intro screen: the game's mark, a "K" built of coloured pieces on the grid.</summary>
 public static class IntroScene
 {
-    // Each letter is one piece of the mark; '.' is empty. Read top row first.
-    private static readonly string[] Mark =
+    // Each letter is one piece of the mark; '.' is empty. Read top row first. The window's icon is drawn
+    // from the same mark.
+    public static readonly IReadOnlyList<string> Mark = new[]
     {
         "A...BB",
         "A..BB.",
@@ -18,7 +19,7 @@ public static class IntroScene
         "D...FF",
     };
 
-    private static readonly Color[] MarkColors =
+    public static readonly IReadOnlyList<Color> MarkColors = new[]
     {
         Color.FromBytes(0x3D, 0x8B, 0xFF),
         Color.FromBytes(0xFF, 0xB0, 0x2E),
@@ -33,7 +34,7 @@ public static class IntroScene
     public static IntroCanvas Build(Scene scene)
     {
         var (_, canvas, panel, _) = ScreenLayout.Create<IntroCanvas, IntroPanel>(scene, "IntroCanvas", CANVASTYPE.INTRO);
-        int rows = Mark.Length, cols = Mark[0].Length;
+        int rows = Mark.Count, cols = Mark[0].Length;
         float step = Cell + Gap;
         var group = Ui.Node(panel, "PieceGroup", new Vector2(0, 60), new Vector2(cols * step, rows * step));
         group.AddComponent<IntroPieceGroup>();
@@ -45,7 +46,7 @@ public static class IntroScene
                 if (ch == '.') continue;
                 var position = new Vector2((c - (cols - 1) / 2f) * step, ((rows - 1) / 2f - r) * step);
                 var piece = Ui.Node(group, $"Piece_{r}_{c}", position, new Vector2(Cell, Cell));
-                Ui.Image(piece, sprite, MarkColors[(ch - 'A') % MarkColors.Length]);
+                Ui.Image(piece, sprite, MarkColors[(ch - 'A') % MarkColors.Count]);
                 piece.AddComponent<IntroPieceElement>();
             }
         return canvas;
