@@ -34,12 +34,11 @@ public class TextureLevelTests
     }
 
     [Fact]
-    public void TurningAQuadDoesNotChangeItsMinificationMuch()
+    public void TurningAQuadKeepsItsMinification()
     {
         float k = 32f / MathF.Sqrt(2f);
-        // Turned 45 degrees, GL's own measure (the longer derivative) reads sqrt 2 times the axis-aligned one at most.
-        float turned = Quad(k, k, -k, k);
-        Assert.InRange(turned, 2f, 2f * MathF.Sqrt(2f) + 0.01f);
+        // Half size turned 45 degrees: still two texels to a pixel each way.
+        Assert.Equal(2f, Quad(k, k, -k, k), 3);
     }
 
     [Theory]
