@@ -56,15 +56,6 @@ public class TextureLevelTests
         Assert.Equal(level, TexturePages.LevelFor(texelsPerPixel, side, side * 2));
     }
 
-    [Theory]
-    [InlineData(false, 0, 8f, 3)]           // the first frame drawn chooses, even coarser
-    [InlineData(true, 3, 2f, 1)]            // growing in: finer
-    [InlineData(true, 1, 8f, 1)]            // drawn small again: stays
-    public void TheLevelOnlyGetsFinerOnceChosen(bool settled, int level, float texelsPerPixel, int next)
-    {
-        Assert.Equal(next, TexturePages.NextLevel(settled, level, texelsPerPixel, 128, 128));
-    }
-
     [Fact]
     public void HalvingAveragesCoverageSoClearTexelsLendNoColour()
     {

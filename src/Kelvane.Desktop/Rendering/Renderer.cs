@@ -170,13 +170,12 @@ public sealed class Renderer : IDisposable
             if (!known) NoteUnknownShader(material!);
             SetBlend(style.Blend);
 
-            var place = textures.Get(texture, frame);
             // Element space to window pixels: world = local * m, then the letterbox's y-down mapping.
             var t = new Transform2D(
                 k * m.M11, -k * m.M12, k * m.M21, -k * m.M22, k * m.M31, -k * m.M32,
                 ox + k * m.M41, oy - k * m.M42);
             float glow = !shaderReady ? float.NaN : style.Shader == DRAWSHADER.GLOW ? style.Intensity : 0f;
-            if (texture != null) textures.NoteMinification(texture, TexelsPerPixel(mesh, t, texture.Width, texture.Height), frame);
+            var place = textures.Get(texture, frame, texture == null ? 1f : TexelsPerPixel(mesh, t, texture.Width, texture.Height));
             int sent = Emit(mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE);
             if (Record != null) RecordQuads(mesh, t, item.Graphic is Text, Record);
             ItemCount++;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Kelvane.Engine;
 using Raylib_cs;
 using Texture = Kelvane.Engine.Texture;
@@ -22,11 +20,10 @@ public readonly record struct TexturePlacement(uint Id, float U0, float V0, floa
 /// pixels repeated, as clamping to its edge would.
 /// <para>Pages have no mipmaps and are sampled bilinearly: a software renderer pays for a mipmapped
 /// lookup with a level of detail per pixel, several times the cost of the rest. In their place a paged
-/// texture is kept at the mip level it is drawn at (halved <c>Level</c> times, 2x2 texels averaged), told
-/// by <see cref="NoteMinification"/> after each frame: the level nearest the texels it crowds into a pixel,
-/// so bilinear sampling never skips a texel. It only ever moves to finer levels, so a texture that grows
-/// in (a scale from zero) settles at the detail of its full size. Textures of their own have mipmaps and
-/// trilinear, anisotropic filtering.</para>
+/// texture keeps a block of its own for each mip level it is drawn at (halved that many times, 2x2 texels
+/// averaged), made the first time a drawing asks for it; each drawing samples the level nearest the
+/// texels it crowds into a pixel (<see cref="LevelFor"/>), so bilinear sampling never skips a texel.
+/// Textures of their own have mipmaps and trilinear, anisotropic filtering.</para>
 /// </summary>
 internal sealed unsafe class TexturePages : IDisposable
 {
@@ -50,6 +47,12 @@ internal sealed unsafe class TexturePages : IDisposable
         public bool Dirty;
     }
 
+    private struct LevelBlock
+    {
+        public TexturePlacement Placement;
+        public int PageIndex, X, Y;
+    }
+
     private struct Entry
     {
         public TexturePlacement Placement;
@@ -58,10 +61,7 @@ internal sealed unsafe class TexturePages : IDisposable
         public long LastChanged;
         public int PageIndex;       // -1: a texture of its own
         public int X, Y;            // the padded block in the page
-        public int Level;           // times halved on the page
-        public bool Settled;        // a frame's minification has chosen the level
-        public long NotedFrame;
-        public float LeastMinification; // texels per pixel, of its largest drawing in NotedFrame
+        public LevelBlock[]? Levels; // [1..MaxLevel]: halved copies made so far (Placement.Id 0: none yet)
     }
 
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -103,49 +103,58 @@ internal sealed unsafe class TexturePages : IDisposable
                     e.PageIndex = -1;
                     e.Placement = Standalone(texture);
                 }
-                else if (e.PageIndex >= 0) UploadBlock(pages[e.PageIndex], texture, e.Level, e.X, e.Y);
-                else ReuploadStandalone(e.Placement.Id, texture);
-            }
-            if (e.PageIndex >= 0 && e.NotedFrame == frame - 1)
-            {
-                int level = NextLevel(e.Settled, e.Level, e.LeastMinification, texture.Width, texture.Height);
-                e.Settled = true;
-                // Its old block stays unused until the pages start over.
-                if (level != e.Level && !PlaceOnPage(texture, level, ref e))
+                else if (e.PageIndex >= 0)
                 {
-                    e.PageIndex = -1;
-                    e.Placement = Standalone(texture);
+                    UploadBlock(pages[e.PageIndex], texture, 0, e.X, e.Y);
+                    if (e.Levels != null)
+                        for (int l = 1; l <= MaxLevel; l++)
+                            if (e.Levels[l].Placement.Id != 0) UploadBlock(pages[e.Levels[l].PageIndex], texture, l, e.Levels[l].X, e.Levels[l].Y);
                 }
+                else ReuploadStandalone(e.Placement.Id, texture);
             }
             entries[texture] = e;
             return;
         }
         var entry = new Entry { Version = texture.Version, LastUsed = frame, LastChanged = long.MinValue / 2, PageIndex = -1 };
-        if (!PlaceOnPage(texture, 0, ref entry)) entry.Placement = Standalone(texture);
+        if (texture.Width <= MaxPagedSide && texture.Height <= MaxPagedSide && TryPlace(texture.Width, texture.Height, out int page, out int x, out int y))
+        {
+            entry.PageIndex = page;
+            entry.X = x;
+            entry.Y = y;
+            entry.Placement = PlacementOf(page, x, y, texture.Width, texture.Height);
+            UploadBlock(pages[page], texture, 0, x, y);
+        }
+        else entry.Placement = Standalone(texture);
         entries.Add(texture, entry);
     }
 
-    /// <summary>
-    /// A drawing of the texture in <paramref name="frame"/> crowds this many of its full-size texels into a
-    /// window pixel (along the axis that shrinks it most). The frame's largest drawing chooses its level on
-    /// the page from the next frame: a texture drawn both large and small stays sharp where it is large.
-    /// </summary>
-    public void NoteMinification(Texture? texture, float texelsPerPixel, long frame)
-    {
-        if (texture == null || !(texelsPerPixel > 0f)) return;
-        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, texture);
-        if (Unsafe.IsNullRef(ref e) || e.PageIndex < 0) return;
-        if (e.NotedFrame != frame)
-        {
-            e.NotedFrame = frame;
-            e.LeastMinification = texelsPerPixel;
-        }
-        else if (texelsPerPixel < e.LeastMinification) e.LeastMinification = texelsPerPixel;
-    }
+    private TexturePlacement PlacementOf(int page, int x, int y, int w, int h) =>
+        new(pages[page].Id, (float)(x + Gutter) / PageSize, (float)(y + Gutter) / PageSize, (float)w / PageSize, (float)h / PageSize);
 
-    /// <summary>How many times a paged texture is halved on its page; -1 when it is not paged.</summary>
-    public int LevelOf(Texture texture) =>
-        entries.TryGetValue(texture, out var e) && e.PageIndex >= 0 ? e.Level : -1;
+    // The texture's copy at a level, made now if it has none. Called while a frame is drawn, so it only
+    // takes room on the pages there are (or a new one): starting the pages over would pull them from
+    // under the batch. Without room, the full-size copy.
+    private TexturePlacement LevelPlacement(Texture texture, ref Entry e, int level)
+    {
+        e.Levels ??= new LevelBlock[MaxLevel + 1];
+        ref var block = ref e.Levels[level];
+        if (block.Placement.Id != 0) return block.Placement;
+        int w = Math.Max(1, texture.Width >> level), h = Math.Max(1, texture.Height >> level);
+        int bw = RoundUp(w + 2 * Gutter), bh = RoundUp(h + 2 * Gutter);
+        int page = -1, x = 0, y = 0;
+        // Its own page first, so the drawing needs no texture switch.
+        if (Allocate(pages[e.PageIndex], bw, bh, out x, out y)) page = e.PageIndex;
+        for (int i = 0; i < pages.Count && page < 0; i++)
+            if (Allocate(pages[i], bw, bh, out x, out y)) page = i;
+        if (page < 0 && pages.Count < MaxPages && NewPage() is Page fresh && Allocate(fresh, bw, bh, out x, out y)) page = pages.Count - 1;
+        if (page < 0) return e.Placement;
+        block.PageIndex = page;
+        block.X = x;
+        block.Y = y;
+        block.Placement = PlacementOf(page, x, y, w, h);
+        UploadBlock(pages[page], texture, level, x, y);
+        return block.Placement;
+    }
 
     /// <summary>
     /// The mip level for a texture drawn with this many of its full-size texels to a pixel: the nearest
@@ -161,29 +170,6 @@ internal sealed unsafe class TexturePages : IDisposable
         return level;
     }
 
-    /// <summary>The level after a frame drawn at <paramref name="leastTexelsPerPixel"/>: the first frame
-    /// drawn chooses it, later ones only make it finer.</summary>
-    internal static int NextLevel(bool settled, int level, float leastTexelsPerPixel, int width, int height)
-    {
-        int want = LevelFor(leastTexelsPerPixel, width, height);
-        return settled ? Math.Min(want, level) : want;
-    }
-
-    private bool PlaceOnPage(Texture texture, int level, ref Entry entry)
-    {
-        if (texture.Width > MaxPagedSide || texture.Height > MaxPagedSide) return false;
-        int w = Math.Max(1, texture.Width >> level), h = Math.Max(1, texture.Height >> level);
-        if (!TryPlace(w, h, out int page, out int x, out int y)) return false;
-        entry.PageIndex = page;
-        entry.X = x;
-        entry.Y = y;
-        entry.Level = level;
-        entry.Placement = new TexturePlacement(pages[page].Id,
-            (float)(x + Gutter) / PageSize, (float)(y + Gutter) / PageSize,
-            (float)w / PageSize, (float)h / PageSize);
-        UploadBlock(pages[page], texture, level, x, y);
-        return true;
-    }
 
     /// <summary>Call after the frame's <see cref="Prepare"/> calls.</summary>
     public void FinishUploads()
@@ -191,8 +177,11 @@ internal sealed unsafe class TexturePages : IDisposable
         foreach (var page in pages) page.Dirty = false;
     }
 
-    /// <summary>Where to sample a texture (prepared first if it was not); null is plain white.</summary>
-    public TexturePlacement Get(Texture? texture, long frame)
+    /// <summary>
+    /// Where to sample a texture (prepared first if it was not) for a drawing that crowds
+    /// <paramref name="texelsPerPixel"/> of its texels into a window pixel; null is plain white.
+    /// </summary>
+    public TexturePlacement Get(Texture? texture, long frame, float texelsPerPixel = 1f)
     {
         if (texture == null) return white.Id != 0 ? white : new TexturePlacement(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
         if (!entries.TryGetValue(texture, out var e) || e.Version != texture.Version)
@@ -201,7 +190,12 @@ internal sealed unsafe class TexturePages : IDisposable
             FinishUploads();
             e = entries[texture];
         }
-        return e.Placement;
+        int level = e.PageIndex >= 0 ? LevelFor(texelsPerPixel, texture.Width, texture.Height) : 0;
+        if (level == 0) return e.Placement;
+        if (e.Levels != null && e.Levels[level].Placement.Id != 0) return e.Levels[level].Placement;
+        var place = LevelPlacement(texture, ref e, level);
+        entries[texture] = e;
+        return place;
     }
 
     /// <summary>Forgets what was not drawn for a while; own textures are freed, page room comes back when the pages start over.</summary>
