@@ -170,12 +170,12 @@ public sealed class Renderer : IDisposable
             if (!known) NoteUnknownShader(material!);
             SetBlend(style.Blend);
 
-            var place = textures.Get(texture, frame);
             // Element space to window pixels: world = local * m, then the letterbox's y-down mapping.
             var t = new Transform2D(
                 k * m.M11, -k * m.M12, k * m.M21, -k * m.M22, k * m.M31, -k * m.M32,
                 ox + k * m.M41, oy - k * m.M42);
             float glow = !shaderReady ? float.NaN : style.Shader == DRAWSHADER.GLOW ? style.Intensity : 0f;
+            var place = textures.Get(texture, frame, texture == null ? 1f : TexelsPerPixel(mesh, t, texture.Width, texture.Height));
             int sent = Emit(mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE);
             if (Record != null) RecordQuads(mesh, t, item.Graphic is Text, Record);
             ItemCount++;
@@ -198,7 +198,8 @@ public sealed class Renderer : IDisposable
         if (shaderReady) Raylib.UnloadShader(shader);
     }
 
-    private readonly record struct Transform2D(float A, float B, float C, float D, float E, float F, float Tx, float Ty);
+    /// <summary>Element space to window pixels: x' = x·A + y·C + z·E + Tx, y' = x·B + y·D + z·F + Ty.</summary>
+    internal readonly record struct Transform2D(float A, float B, float C, float D, float E, float F, float Tx, float Ty);
 
     // Sent as rlgl quads: rlgl's batch starts every draw in quad mode with its texture, and a change of
     // mode would drop the texture. Two triangles that make a quad (a, b, c) (a, c, d) go as one quad;
@@ -253,6 +254,35 @@ public sealed class Renderer : IDisposable
             Rlgl.SetTexture(0);
         }
         return triangles;
+    }
+
+    /// <summary>
+    /// The most texels of a <paramref name="width"/> x <paramref name="height"/> texture that any of the
+    /// mesh's triangles crowds into one window pixel, along either of the window's axes (what a GPU's
+    /// level of detail is taken from); 0 for a mesh with no triangle of a pixel or more.
+    /// </summary>
+    internal static float TexelsPerPixel(ReadOnlySpan<UIVertex> mesh, in Transform2D t, int width, int height)
+    {
+        float most = 0f;
+        for (int i = 0; i + 2 < mesh.Length; i += 3)
+        {
+            var (x0, y0) = Place(in mesh[i], in t);
+            var (x1, y1) = Place(in mesh[i + 1], in t);
+            var (x2, y2) = Place(in mesh[i + 2], in t);
+            float ax = x1 - x0, ay = y1 - y0, bx = x2 - x0, by = y2 - y0;
+            float det = ax * by - ay * bx;
+            // Under a pixel (det is twice the area), its sampling shows nowhere.
+            if (!(MathF.Abs(det) >= 2f)) continue;
+            var uv0 = mesh[i].Uv;
+            float du1 = (mesh[i + 1].Uv.X - uv0.X) * width, dv1 = (mesh[i + 1].Uv.Y - uv0.Y) * height;
+            float du2 = (mesh[i + 2].Uv.X - uv0.X) * width, dv2 = (mesh[i + 2].Uv.Y - uv0.Y) * height;
+            // Texel change per window pixel along x and along y.
+            float dudx = (du1 * by - du2 * ay) / det, dvdx = (dv1 * by - dv2 * ay) / det;
+            float dudy = (du2 * ax - du1 * bx) / det, dvdy = (dv2 * ax - dv1 * bx) / det;
+            float rho = MathF.Max(dudx * dudx + dvdx * dvdx, dudy * dudy + dvdy * dvdy);
+            if (rho > most) most = rho;
+        }
+        return MathF.Sqrt(most);
     }
 
     // The quads Emit sends, with the same pairing and the same skipping of quads without coverage.

@@ -16,8 +16,14 @@ public readonly record struct TexturePlacement(uint Id, float U0, float V0, floa
 /// big page textures, so a frame of sprites and texts binds one texture and goes out in few draw calls;
 /// larger ones, and textures that keep changing, get a GL texture of their own. A texture is uploaded the
 /// first time it is drawn and again only when its <see cref="Texture.Version"/> changed. Pixels are stored
-/// premultiplied (filtering then never darkens edges), with mipmaps and trilinear, anisotropic filtering.
-/// Each paged texture has a gutter of its own edge pixels repeated, as clamping to its edge would.
+/// premultiplied (filtering then never darkens edges). Each paged texture has a gutter of its own edge
+/// pixels repeated, as clamping to its edge would.
+/// <para>Pages have no mipmaps and are sampled bilinearly: a software renderer pays for a mipmapped
+/// lookup with a level of detail per pixel, several times the cost of the rest. In their place a paged
+/// texture keeps a block of its own for each mip level it is drawn at (halved that many times, 2x2 texels
+/// averaged), made the first time a drawing asks for it; each drawing samples the level nearest the
+/// texels it crowds into a pixel (<see cref="LevelFor"/>), so bilinear sampling never skips a texel.
+/// Textures of their own have mipmaps and trilinear, anisotropic filtering.</para>
 /// </summary>
 internal sealed unsafe class TexturePages : IDisposable
 {
@@ -25,6 +31,7 @@ internal sealed unsafe class TexturePages : IDisposable
     public const int MaxPagedSide = 1024;
     public const int Gutter = 8;
     public const int MaxPages = 6;
+    public const int MaxLevel = 6;
 
     private const long KeepFrames = 900;
     private const long PruneEvery = 240;
@@ -40,6 +47,12 @@ internal sealed unsafe class TexturePages : IDisposable
         public bool Dirty;
     }
 
+    private struct LevelBlock
+    {
+        public TexturePlacement Placement;
+        public int PageIndex, X, Y;
+    }
+
     private struct Entry
     {
         public TexturePlacement Placement;
@@ -48,6 +61,7 @@ internal sealed unsafe class TexturePages : IDisposable
         public long LastChanged;
         public int PageIndex;       // -1: a texture of its own
         public int X, Y;            // the padded block in the page
+        public LevelBlock[]? Levels; // [1..MaxLevel]: halved copies made so far (Placement.Id 0: none yet)
     }
 
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -55,6 +69,7 @@ internal sealed unsafe class TexturePages : IDisposable
     private readonly List<Texture> stale = new();
     private readonly DebugLog log;
     private byte[] scratch = Array.Empty<byte>();
+    private byte[] reduced = Array.Empty<byte>();
     private TexturePlacement white;
     private long lastPrune;
     private bool failureLogged;
@@ -88,40 +103,85 @@ internal sealed unsafe class TexturePages : IDisposable
                     e.PageIndex = -1;
                     e.Placement = Standalone(texture);
                 }
-                else if (e.PageIndex >= 0) UploadBlock(pages[e.PageIndex], texture, e.X, e.Y);
+                else if (e.PageIndex >= 0)
+                {
+                    UploadBlock(pages[e.PageIndex], texture, 0, e.X, e.Y);
+                    if (e.Levels != null)
+                        for (int l = 1; l <= MaxLevel; l++)
+                            if (e.Levels[l].Placement.Id != 0) UploadBlock(pages[e.Levels[l].PageIndex], texture, l, e.Levels[l].X, e.Levels[l].Y);
+                }
                 else ReuploadStandalone(e.Placement.Id, texture);
             }
             entries[texture] = e;
             return;
         }
         var entry = new Entry { Version = texture.Version, LastUsed = frame, LastChanged = long.MinValue / 2, PageIndex = -1 };
-        if (texture.Width <= MaxPagedSide && texture.Height <= MaxPagedSide && TryPlace(texture, out int page, out int x, out int y))
+        if (texture.Width <= MaxPagedSide && texture.Height <= MaxPagedSide && TryPlace(texture.Width, texture.Height, out int page, out int x, out int y))
         {
             entry.PageIndex = page;
             entry.X = x;
             entry.Y = y;
-            entry.Placement = new TexturePlacement(pages[page].Id,
-                (float)(x + Gutter) / PageSize, (float)(y + Gutter) / PageSize,
-                (float)texture.Width / PageSize, (float)texture.Height / PageSize);
-            UploadBlock(pages[page], texture, x, y);
+            entry.Placement = PlacementOf(page, x, y, texture.Width, texture.Height);
+            UploadBlock(pages[page], texture, 0, x, y);
         }
         else entry.Placement = Standalone(texture);
         entries.Add(texture, entry);
     }
 
-    /// <summary>Rebuilds the mipmaps of pages that changed; call after the frame's <see cref="Prepare"/> calls.</summary>
-    public void FinishUploads()
+    private TexturePlacement PlacementOf(int page, int x, int y, int w, int h) =>
+        new(pages[page].Id, (float)(x + Gutter) / PageSize, (float)(y + Gutter) / PageSize, (float)w / PageSize, (float)h / PageSize);
+
+    // The texture's copy at a level, made now if it has none. Called while a frame is drawn, so it only
+    // takes room on the pages there are (or a new one): starting the pages over would pull them from
+    // under the batch. Without room, the full-size copy.
+    private TexturePlacement LevelPlacement(Texture texture, ref Entry e, int level)
     {
-        foreach (var page in pages)
-        {
-            if (!page.Dirty) continue;
-            page.Dirty = false;
-            Mipmaps(page.Id, PageSize, PageSize);
-        }
+        e.Levels ??= new LevelBlock[MaxLevel + 1];
+        ref var block = ref e.Levels[level];
+        if (block.Placement.Id != 0) return block.Placement;
+        int w = Math.Max(1, texture.Width >> level), h = Math.Max(1, texture.Height >> level);
+        int bw = RoundUp(w + 2 * Gutter), bh = RoundUp(h + 2 * Gutter);
+        int page = -1, x = 0, y = 0;
+        // Its own page first, so the drawing needs no texture switch.
+        if (Allocate(pages[e.PageIndex], bw, bh, out x, out y)) page = e.PageIndex;
+        for (int i = 0; i < pages.Count && page < 0; i++)
+            if (Allocate(pages[i], bw, bh, out x, out y)) page = i;
+        if (page < 0 && pages.Count < MaxPages && NewPage() is Page fresh && Allocate(fresh, bw, bh, out x, out y)) page = pages.Count - 1;
+        if (page < 0) return e.Placement;
+        block.PageIndex = page;
+        block.X = x;
+        block.Y = y;
+        block.Placement = PlacementOf(page, x, y, w, h);
+        UploadBlock(pages[page], texture, level, x, y);
+        return block.Placement;
     }
 
-    /// <summary>Where to sample a texture (prepared first if it was not); null is plain white.</summary>
-    public TexturePlacement Get(Texture? texture, long frame)
+    /// <summary>
+    /// The mip level for a texture drawn with this many of its full-size texels to a pixel: the nearest
+    /// one in log scale (what trilinear filtering weighs most), so the level is drawn at 0.71 to 1.41
+    /// texels a pixel; never past a level one texel wide or tall.
+    /// </summary>
+    internal static int LevelFor(float texelsPerPixel, int width, int height)
+    {
+        if (!(texelsPerPixel > MathF.Sqrt(2f))) return 0;
+        int level = (int)MathF.Round(MathF.Log2(MathF.Min(texelsPerPixel, 1 << MaxLevel)));
+        int side = Math.Min(width, height);
+        while (level > 0 && side >> level < 1) level--;
+        return level;
+    }
+
+
+    /// <summary>Call after the frame's <see cref="Prepare"/> calls.</summary>
+    public void FinishUploads()
+    {
+        foreach (var page in pages) page.Dirty = false;
+    }
+
+    /// <summary>
+    /// Where to sample a texture (prepared first if it was not) for a drawing that crowds
+    /// <paramref name="texelsPerPixel"/> of its texels into a window pixel; null is plain white.
+    /// </summary>
+    public TexturePlacement Get(Texture? texture, long frame, float texelsPerPixel = 1f)
     {
         if (texture == null) return white.Id != 0 ? white : new TexturePlacement(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
         if (!entries.TryGetValue(texture, out var e) || e.Version != texture.Version)
@@ -130,7 +190,12 @@ internal sealed unsafe class TexturePages : IDisposable
             FinishUploads();
             e = entries[texture];
         }
-        return e.Placement;
+        int level = e.PageIndex >= 0 ? LevelFor(texelsPerPixel, texture.Width, texture.Height) : 0;
+        if (level == 0) return e.Placement;
+        if (e.Levels != null && e.Levels[level].Placement.Id != 0) return e.Levels[level].Placement;
+        var place = LevelPlacement(texture, ref e, level);
+        entries[texture] = e;
+        return place;
     }
 
     /// <summary>Forgets what was not drawn for a while; own textures are freed, page room comes back when the pages start over.</summary>
@@ -157,9 +222,9 @@ internal sealed unsafe class TexturePages : IDisposable
 
     // ---------------------------------------------------------------- pages
 
-    private bool TryPlace(Texture texture, out int pageIndex, out int x, out int y)
+    private bool TryPlace(int width, int height, out int pageIndex, out int x, out int y)
     {
-        int w = RoundUp(texture.Width + 2 * Gutter), h = RoundUp(texture.Height + 2 * Gutter);
+        int w = RoundUp(width + 2 * Gutter), h = RoundUp(height + 2 * Gutter);
         for (int i = 0; i < pages.Count; i++)
             if (Allocate(pages[i], w, h, out x, out y))
             {
@@ -212,6 +277,8 @@ internal sealed unsafe class TexturePages : IDisposable
         }
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         var page = new Page { Id = id, Dirty = true };
         pages.Add(page);
         if (pages.Count == 1)
@@ -255,14 +322,18 @@ internal sealed unsafe class TexturePages : IDisposable
 
     private static int RoundUp(int v) => (v + Gutter - 1) / Gutter * Gutter;
 
-    // The texture with its gutter, premultiplied, into the page at (x, y); rows from the bottom.
-    private void UploadBlock(Page page, Texture texture, int x, int y)
+    // The texture at its level with its gutter, premultiplied, into the page at (x, y); rows from the bottom.
+    private void UploadBlock(Page page, Texture texture, int level, int x, int y)
     {
+        ReadOnlySpan<byte> src = texture.Pixels;
         int w = texture.Width, h = texture.Height;
+        if (level > 0)
+        {
+            src = Reduce(src, w, h, level, ref reduced, out w, out h);
+        }
         int bw = w + 2 * Gutter, bh = h + 2 * Gutter;
         int need = bw * bh * 4;
         if (scratch.Length < need) scratch = new byte[need];
-        var src = texture.Pixels;
         for (int by = 0; by < bh; by++)
         {
             int sy = Math.Clamp(by - Gutter, 0, h - 1);
@@ -276,6 +347,55 @@ internal sealed unsafe class TexturePages : IDisposable
         fixed (byte* p = scratch) Rlgl.UpdateTexture(page.Id, x, y, bw, bh, PixelFormat.UncompressedR8G8B8A8, p);
         page.Dirty = true;
         Uploads++;
+    }
+
+    /// <summary>
+    /// Straight-alpha RGBA pixels halved <paramref name="level"/> times, each texel the mean of 2x2
+    /// premultiplied ones (an odd last row or column is dropped, as in a mip chain), then straight again.
+    /// </summary>
+    internal static ReadOnlySpan<byte> Reduce(ReadOnlySpan<byte> pixels, int width, int height, int level, ref byte[] buffer, out int outWidth, out int outHeight)
+    {
+        int w = width, h = height;
+        // Premultiplied in full precision: halving averages what each texel covers.
+        var work = new float[w * h * 4];
+        for (int i = 0; i < w * h; i++)
+        {
+            float a = pixels[i * 4 + 3] / 255f;
+            work[i * 4] = pixels[i * 4] * a;
+            work[i * 4 + 1] = pixels[i * 4 + 1] * a;
+            work[i * 4 + 2] = pixels[i * 4 + 2] * a;
+            work[i * 4 + 3] = pixels[i * 4 + 3];
+        }
+        for (int l = 0; l < level && (w > 1 || h > 1); l++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            int sx = w > 1 ? 2 : 1, sy = h > 1 ? 2 : 1;
+            float k = 1f / (sx * sy);
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        float sum = 0f;
+                        for (int dy = 0; dy < sy; dy++)
+                            for (int dx = 0; dx < sx; dx++)
+                                sum += work[((y * sy + dy) * w + x * sx + dx) * 4 + c];
+                        work[(y * nw + x) * 4 + c] = sum * k;
+                    }
+            w = nw;
+            h = nh;
+        }
+        int n = w * h * 4;
+        if (buffer.Length < n) buffer = new byte[n];
+        for (int i = 0; i < w * h; i++)
+        {
+            float a = work[i * 4 + 3];
+            buffer[i * 4 + 3] = (byte)MathF.Round(a);
+            float back = a > 0f ? 255f / a : 0f;
+            for (int c = 0; c < 3; c++) buffer[i * 4 + c] = (byte)Math.Clamp(MathF.Round(work[i * 4 + c] * back), 0f, 255f);
+        }
+        outWidth = w;
+        outHeight = h;
+        return buffer.AsSpan(0, n);
     }
 
     // ---------------------------------------------------------------- textures of their own
