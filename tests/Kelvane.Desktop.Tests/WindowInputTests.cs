@@ -110,6 +110,20 @@ public class WindowInputMapperTests
         Assert.False(Map(centre, false, false, false).BackKeyDown);
     }
 
+    [Theory]
+    [InlineData(640, 512, -2f, -2f)]   // on the canvas: the turn as it came
+    [InlineData(10, 512, -2f, 0f)]     // over a bar: nothing
+    [InlineData(640, 512, float.NaN, 0f)]
+    public void TheWheelTurnsOnlyOverTheCanvas(float x, float y, float turn, float expected)
+    {
+        poll.Clear();
+        poll.Mouse = new Vector2(x, y);
+        poll.Wheel = new Vector2(0, turn);
+        frame.Reset();
+        mapper.Map(poll, Wide, frame);
+        Assert.Equal(new Vector2(0, expected), frame.ScrollDelta);
+    }
+
     [Fact]
     public void AFingerThatLandsOnABarIsIgnoredTillItLifts()
     {

@@ -37,6 +37,7 @@ public sealed class WindowInput : IInputSource, IDisposable
         poll.Clear();
         var window = Raylib.GetMousePosition();
         poll.Mouse = window;
+        poll.Wheel = Raylib.GetMouseWheelMoveV();
         Array.Clear(presses);
         Array.Clear(releases);
         raw?.Read(presses, releases);

@@ -5,7 +5,7 @@ namespace Kelvane.Desktop;
 
 /// <summary>
 /// Turns the window's polls into the game's input frames, with no window needed: the pointer mapped
-/// through the letterbox, every press and release kept (one change per button per frame, see
+/// through the letterbox, the wheel, every press and release kept (one change per button per frame, see
 /// <see cref="ButtonTransitions"/>), back presses one a frame, and touch phases.
 /// </summary>
 /// <remarks>
@@ -54,6 +54,10 @@ public sealed class WindowInputMapper
             }
             frame.SetMouseButton(b, held, down, up);
         }
+
+        // The wheel turns what lies under the pointer, so a turn over the bars reaches nothing.
+        var wheel = poll.Wheel;
+        if (pointerOnCanvas && float.IsFinite(wheel.X) && float.IsFinite(wheel.Y)) frame.ScrollDelta = wheel;
 
         backPresses = Math.Min(MaxBackPresses, backPresses + Math.Max(0, poll.BackPresses));
         if (backPresses > 0)

@@ -20,6 +20,9 @@ public sealed class WindowPoll
     public int[] RawPresses { get; } = new int[ButtonCount];
     public int[] RawReleases { get; } = new int[ButtonCount];
 
+    /// <summary>The mouse wheel's turn since the last poll, in notches (y positive: away from the player).</summary>
+    public Vector2 Wheel { get; set; }
+
     /// <summary>Back-key presses (Escape, a device's back button) queued since the last poll.</summary>
     public int BackPresses { get; set; }
 
@@ -34,6 +37,7 @@ public sealed class WindowPoll
         Array.Clear(RawPresses);
         Array.Clear(RawReleases);
         BackPresses = 0;
+        Wheel = Vector2.Zero;
         Touches.Clear();
     }
 
