@@ -41,6 +41,7 @@ public sealed class WindowInput : IInputSource, IDisposable
         Array.Clear(presses);
         Array.Clear(releases);
         raw?.Read(presses, releases);
+        if (raw != null) poll.RawWheel = raw.Wheel;
         for (int b = 0; b < Buttons.Length; b++)
         {
             var button = Buttons[b];
