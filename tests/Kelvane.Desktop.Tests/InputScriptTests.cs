@@ -22,6 +22,7 @@ public class InputScriptTests
     [InlineData("# note\n10 tap 1", "line 2")]
     [InlineData("10 drag 1 2 3 4 0", "line 1")]
     [InlineData("10 jump", "line 1")]
+    [InlineData("10 scroll 1 2", "line 1")]
     public void A_line_it_cannot_use_fails_the_script_with_its_number(string text, string where)
     {
         Assert.False(InputScript.TryParse(text, new Quiet(), out _, out var error));
@@ -50,5 +51,22 @@ public class InputScriptTests
         Assert.Equal(100f, seen[6].x);
         Assert.True(seen[8].back);
         Assert.Equal(9, script.LastFrame);
+    }
+
+    [Fact]
+    public void A_scroll_turns_the_wheel_in_its_frame_only_and_turns_of_one_frame_add_up()
+    {
+        var script = Parse("3 scroll 700 900 -2\n3 scroll 700 900 -1\n4 back");
+        var frame = new InputFrame();
+        var seen = new List<(float turn, Vector2 at)>();
+        for (int f = 1; f <= 4; f++)
+        {
+            frame.Reset();
+            script.Poll(frame);
+            seen.Add((frame.ScrollDelta.Y, frame.MousePosition));
+        }
+        Assert.Equal(0f, seen[1].turn);
+        Assert.Equal((-3f, new Vector2(700, 900)), seen[2]);
+        Assert.Equal(0f, seen[3].turn);
     }
 }

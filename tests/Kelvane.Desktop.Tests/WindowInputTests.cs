@@ -110,6 +110,24 @@ public class WindowInputMapperTests
         Assert.False(Map(centre, false, false, false).BackKeyDown);
     }
 
+    [Theory]
+    [InlineData(640, 512, -1f, 0f, -1f)]      // on the canvas: the turn as it came
+    [InlineData(640, 512, -1f, -5f, -5f)]     // a fast spin: the library kept one notch, the raw count all five
+    [InlineData(640, 512, 0.25f, 0f, 0.25f)]  // a fine turn with no raw notch
+    [InlineData(640, 512, 1f, 1f, 1f)]
+    [InlineData(10, 512, -1f, -3f, 0f)]       // over a bar: nothing
+    [InlineData(640, 512, float.NaN, 0f, 0f)]
+    public void TheWheelTurnsOnlyOverTheCanvasWithEveryNotchKept(float x, float y, float turn, float raw, float expected)
+    {
+        poll.Clear();
+        poll.Mouse = new Vector2(x, y);
+        poll.Wheel = new Vector2(0, turn);
+        poll.RawWheel = new Vector2(0, raw);
+        frame.Reset();
+        mapper.Map(poll, Wide, frame);
+        Assert.Equal(new Vector2(0, expected), frame.ScrollDelta);
+    }
+
     [Fact]
     public void AFingerThatLandsOnABarIsIgnoredTillItLifts()
     {

@@ -12,14 +12,15 @@ namespace Kelvane.Desktop;
 /// 400 back                      the back key
 /// 420 tap 540 960               press in this frame, release in the next
 /// 480 drag 300 800 700 800 20   press, move over 20 frames, release
+/// 500 scroll 700 900 -3         the wheel turned 3 notches towards the player there
 /// 520 shot /tmp/menu.png        a screenshot of this frame
 /// </code>
 /// </summary>
 public sealed class InputScript : IInputSource
 {
-    private enum KIND { BACK, DOWN, MOVE, UP, SHOT }
+    private enum KIND { BACK, DOWN, MOVE, UP, SCROLL, SHOT }
 
-    private readonly record struct Step(long Frame, KIND Kind, Vector2 At, string? Path);
+    private readonly record struct Step(long Frame, KIND Kind, Vector2 At, string? Path, float Notches = 0f);
 
     private readonly IInputSource inner;
     private readonly List<Step> steps;
@@ -84,11 +85,14 @@ public sealed class InputScript : IInputSource
                         steps.Add(new Step(f + i, KIND.MOVE, Vector2.Lerp(new Vector2(x1, y1), new Vector2(x2, y2), i / (float)count), null));
                     steps.Add(new Step(f + count + 1, KIND.UP, new Vector2(x2, y2), null));
                     break;
+                case "scroll" when w.Length == 5 && Number(w[2], out float sx) && Number(w[3], out float sy) && Number(w[4], out float notches):
+                    steps.Add(new Step(f, KIND.SCROLL, new Vector2(sx, sy), null, notches));
+                    break;
                 case "shot" when w.Length == 3:
                     steps.Add(new Step(f, KIND.SHOT, default, w[2]));
                     break;
                 default:
-                    error = $"{where}: expected 'back', 'tap X Y', 'drag X1 Y1 X2 Y2 FRAMES' or 'shot PATH' after the frame";
+                    error = $"{where}: expected 'back', 'tap X Y', 'drag X1 Y1 X2 Y2 FRAMES', 'scroll X Y NOTCHES' or 'shot PATH' after the frame";
                     return false;
             }
         }
@@ -134,6 +138,11 @@ public sealed class InputScript : IInputSource
                     holding = false;
                     input.MousePosition = step.At;
                     input.SetMouseButton(0, false, false, true);
+                    break;
+                case KIND.SCROLL:
+                    // A held press keeps the pointer where it is; the engine gives no wheel to a drag.
+                    if (!holding) input.MousePosition = step.At;
+                    input.ScrollDelta += new Vector2(0f, step.Notches);
                     break;
                 case KIND.SHOT:
                     PendingShots.Add(step.Path!);

@@ -18,6 +18,13 @@ public abstract class RawClicks : IDisposable
     /// </summary>
     public abstract void Read(Span<int> presses, Span<int> releases);
 
+    /// <summary>
+    /// The mouse wheel's notches taken by the last <see cref="Read"/> over the game's window (y positive:
+    /// turned away from the player; x positive: to the right). The window library keeps only the last turn
+    /// of a poll, so a fast spin would lose the rest.
+    /// </summary>
+    public System.Numerics.Vector2 Wheel { get; protected set; }
+
     public abstract void Dispose();
 
     /// <summary>
@@ -76,6 +83,12 @@ internal sealed unsafe class XInputClicks : RawClicks
 
     // Button indices of X buttons 1 (left), 2 (middle), 3 (right); the wheel's 4 to 7 are not buttons here.
     private static int ButtonIndex(int detail) => detail switch { 1 => 0, 2 => 2, 3 => 1, _ => -1 };
+
+    // X buttons 4 to 7 are the wheel's notches: up, down, left, right.
+    private static System.Numerics.Vector2 WheelNotch(int detail) => detail switch
+    {
+        4 => new(0, 1), 5 => new(0, -1), 6 => new(-1, 0), 7 => new(1, 0), _ => default,
+    };
 
     private readonly delegate* unmanaged<IntPtr, ulong, ulong, long, long, int, ulong, ulong*, int*, ulong*, ulong*, byte**, int> getProperty;
     private readonly delegate* unmanaged<IntPtr, int> xFree;
@@ -185,6 +198,7 @@ internal sealed unsafe class XInputClicks : RawClicks
 
     public override void Read(Span<int> presses, Span<int> releases)
     {
+        Wheel = default;
         if (disposed) return;
         int onWindow = -1;
         while (pending(display) > 0)
@@ -196,6 +210,14 @@ internal sealed unsafe class XInputClicks : RawClicks
             if (getEventData(display, xevent) == 0) continue;
             int detail = *(int*)(*(byte**)(xevent + CookieData) + RawDetail);
             freeEventData(display, xevent);
+            var notch = WheelNotch(detail);
+            if (notch != default)
+            {
+                if (type != RawButtonPress) continue;
+                if (onWindow < 0) onWindow = PointerOnWindow() ? 1 : 0;
+                if (onWindow == 1) Wheel += notch;
+                continue;
+            }
             int b = ButtonIndex(detail);
             if (b < 0 || b >= presses.Length) continue;
             // Where the pointer is now stands for where it was: the events of one frame are close in time.

@@ -37,9 +37,11 @@ public sealed class WindowInput : IInputSource, IDisposable
         poll.Clear();
         var window = Raylib.GetMousePosition();
         poll.Mouse = window;
+        poll.Wheel = Raylib.GetMouseWheelMoveV();
         Array.Clear(presses);
         Array.Clear(releases);
         raw?.Read(presses, releases);
+        if (raw != null) poll.RawWheel = raw.Wheel;
         for (int b = 0; b < Buttons.Length; b++)
         {
             var button = Buttons[b];

@@ -5,7 +5,7 @@ namespace Kelvane.Desktop;
 
 /// <summary>
 /// Turns the window's polls into the game's input frames, with no window needed: the pointer mapped
-/// through the letterbox, every press and release kept (one change per button per frame, see
+/// through the letterbox, the wheel, every press and release kept (one change per button per frame, see
 /// <see cref="ButtonTransitions"/>), back presses one a frame, and touch phases.
 /// </summary>
 /// <remarks>
@@ -55,6 +55,12 @@ public sealed class WindowInputMapper
             frame.SetMouseButton(b, held, down, up);
         }
 
+        // The wheel turns what lies under the pointer, so a turn over the bars reaches nothing.
+        // The raw count keeps every notch of a fast spin; the library's value alone keeps the last one,
+        // and is all there is for a fine turn (a touchpad) or where there is no raw source.
+        var wheel = new Vector2(Notches(poll.RawWheel.X, poll.Wheel.X), Notches(poll.RawWheel.Y, poll.Wheel.Y));
+        if (pointerOnCanvas && float.IsFinite(wheel.X) && float.IsFinite(wheel.Y)) frame.ScrollDelta = wheel;
+
         backPresses = Math.Min(MaxBackPresses, backPresses + Math.Max(0, poll.BackPresses));
         if (backPresses > 0)
         {
@@ -84,6 +90,9 @@ public sealed class WindowInputMapper
         foreach (int id in fingersGone) offCanvasFingers.Remove(id);
         frame.TouchSupported = touchSeen;
     }
+
+    private static float Notches(float raw, float library) =>
+        raw != 0f && float.IsFinite(raw) && MathF.Abs(raw) > MathF.Abs(library) ? raw : library;
 
     private static bool OnCanvas(Vector2 canvas) =>
         canvas.X >= 0 && canvas.X <= Letterbox.CanvasWidth && canvas.Y >= 0 && canvas.Y <= Letterbox.CanvasHeight;

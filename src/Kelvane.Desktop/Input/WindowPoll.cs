@@ -20,6 +20,12 @@ public sealed class WindowPoll
     public int[] RawPresses { get; } = new int[ButtonCount];
     public int[] RawReleases { get; } = new int[ButtonCount];
 
+    /// <summary>The mouse wheel's turn since the last poll, in notches (y positive: away from the player).</summary>
+    public Vector2 Wheel { get; set; }
+
+    /// <summary>The wheel's notches counted below the window library, when the platform has them (see <see cref="RawClicks.Wheel"/>).</summary>
+    public Vector2 RawWheel { get; set; }
+
     /// <summary>Back-key presses (Escape, a device's back button) queued since the last poll.</summary>
     public int BackPresses { get; set; }
 
@@ -34,6 +40,8 @@ public sealed class WindowPoll
         Array.Clear(RawPresses);
         Array.Clear(RawReleases);
         BackPresses = 0;
+        Wheel = Vector2.Zero;
+        RawWheel = Vector2.Zero;
         Touches.Clear();
     }
 

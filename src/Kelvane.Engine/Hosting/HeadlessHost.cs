@@ -173,6 +173,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void MouseUp(Vector2 screen) => Input.MouseUp(screen);
 
+    /// <summary>The mouse moves to <paramref name="screen"/> and its wheel turns by <paramref name="notches"/> (positive towards the top) in the next stepped frame.</summary>
+    public void MouseScroll(Vector2 screen, float notches) => Input.MouseScroll(screen, new Vector2(0f, notches));
+
     public Vector2 WorldToScreen(Vector2 world) => Loop.Screen.WorldToScreen(world);
 
     public Vector2 ScreenToWorld(Vector2 screen) => Loop.Screen.ScreenToWorld(screen);

@@ -7,7 +7,7 @@ namespace Kelvane.Engine;
 public interface IInputSource
 {
     /// <summary>
-    /// Writes this frame's input into <paramref name="frame"/>, which arrives cleared (no buttons, no touches,
+    /// Writes this frame's input into <paramref name="frame"/>, which arrives cleared (no buttons, no touches, no wheel turn,
     /// no back key; the mouse position of the previous frame). Called once per frame; must not keep the frame.
     /// </summary>
     void Poll(InputFrame frame);

@@ -25,6 +25,12 @@ public sealed class InputFrame
     /// <summary>The back key (Escape on desktop) went down this frame.</summary>
     public bool BackKeyDown { get; set; }
 
+    /// <summary>
+    /// The mouse wheel's turn this frame in notches (y positive: turned away from the player, towards the
+    /// top; x positive: to the right). Zero without a wheel.
+    /// </summary>
+    public Vector2 ScrollDelta { get; set; }
+
     public int TouchCount => touches.Count;
 
     /// <summary>Sets a mouse button's state: held now, went down this frame, went up this frame.</summary>
@@ -52,7 +58,7 @@ public sealed class InputFrame
         return touches[index];
     }
 
-    /// <summary>Clears buttons, touches and the back key; the mouse position and touch support stay.</summary>
+    /// <summary>Clears buttons, touches, the wheel and the back key; the mouse position and touch support stay.</summary>
     public void Reset()
     {
         Array.Clear(held);
@@ -60,6 +66,7 @@ public sealed class InputFrame
         Array.Clear(wentUp);
         touches.Clear();
         BackKeyDown = false;
+        ScrollDelta = Vector2.Zero;
     }
 
     internal static int CheckButton(int button)

@@ -26,6 +26,9 @@ public sealed class InputState
     /// <summary>The mouse in screen pixels (origin bottom-left).</summary>
     public Vector2 MousePosition => snapshot.MousePosition;
 
+    /// <summary>The mouse wheel's turn this frame in notches (y positive towards the top).</summary>
+    public Vector2 ScrollDelta => snapshot.ScrollDelta;
+
     /// <summary>True while the button is held (0 left, 1 right, 2 middle).</summary>
     public bool GetMouseButton(int button) => snapshot.GetMouseButton(button);
 

@@ -35,6 +35,9 @@ public sealed class PointerEventData
     /// <summary>True once the press has turned into a drag.</summary>
     public bool IsDragging { get; internal set; }
 
+    /// <summary>The wheel's turn this frame in notches, y positive turned away from the player (towards the top); zero outside a scroll event.</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>The frame the event happens in.</summary>
     public long Frame { get; internal set; }
 }

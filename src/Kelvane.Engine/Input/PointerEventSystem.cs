@@ -15,12 +15,14 @@ namespace Kelvane.Engine;
 /// press, the press becomes a drag: BeginDrag, then Drag in every frame the pointer moved, EndDrag on
 /// release, and no click. Without a drag handler a press never becomes a drag. On release the press
 /// element gets PointerUp, then Click when the release hits it or a descendant; then EndDrag. A lost
-/// pointer (a cancelled touch, a finger that vanished) releases without a click. Handlers that are
+/// pointer (a cancelled touch, a finger that vanished) releases without a click. The mouse wheel goes to
+/// the nearest <see cref="IScrollHandler"/> from the topmost target under the mouse upwards, except
+/// during a drag. Handlers that are
 /// disabled, or whose element has gone inactive or been destroyed since the press, get nothing.
 /// </remarks>
 public sealed class PointerEventSystem
 {
-    private enum HANDLER { POTENTIAL_DRAG, DOWN, UP, CLICK, BEGIN_DRAG, DRAG, END_DRAG }
+    private enum HANDLER { POTENTIAL_DRAG, DOWN, UP, CLICK, BEGIN_DRAG, DRAG, END_DRAG, SCROLL }
 
     private readonly GameLoop loop;
     private readonly PointerEventData data = new();
@@ -144,9 +146,31 @@ public sealed class PointerEventSystem
 
         if (pressed && (down || lost)) Release(position, false);
         if (down) Press(position, id);
-        if (!pressed) return;
-        Move(position);
-        if (up) Release(position, true);
+        if (pressed)
+        {
+            Move(position);
+            if (up) Release(position, true);
+        }
+        if (!input.TouchSupported) Scroll(input.MousePosition, input.ScrollDelta);
+    }
+
+    // The wheel goes to the nearest scroll handler under the mouse; a drag in progress owns the pointer.
+    private void Scroll(Vector2 position, Vector2 delta)
+    {
+        if (delta == Vector2.Zero || !float.IsFinite(delta.X) || !float.IsFinite(delta.Y) || dragging) return;
+        var target = FindHandlerElement(HitTest(position), HANDLER.SCROLL, HANDLER.SCROLL, HANDLER.SCROLL);
+        if (target == null) return;
+        Fill(position, Vector2.Zero);
+        data.PointerId = PointerEventData.MousePointerId;
+        data.ScrollDelta = delta;
+        try
+        {
+            Send(target, HANDLER.SCROLL);
+        }
+        finally
+        {
+            data.ScrollDelta = Vector2.Zero;
+        }
     }
 
     private static int IndexOfFinger(InputState input, int fingerId)
@@ -265,6 +289,7 @@ public sealed class PointerEventSystem
         HANDLER.CLICK => c is IPointerClickHandler,
         HANDLER.BEGIN_DRAG => c is IBeginDragHandler,
         HANDLER.DRAG => c is IDragHandler,
+        HANDLER.SCROLL => c is IScrollHandler,
         _ => c is IEndDragHandler,
     };
 
@@ -291,6 +316,7 @@ public sealed class PointerEventSystem
                     case HANDLER.BEGIN_DRAG: ((IBeginDragHandler)c).OnBeginDrag(data); break;
                     case HANDLER.DRAG: ((IDragHandler)c).OnDrag(data); break;
                     case HANDLER.END_DRAG: ((IEndDragHandler)c).OnEndDrag(data); break;
+                    case HANDLER.SCROLL: ((IScrollHandler)c).OnScroll(data); break;
                 }
             }
         }

@@ -18,9 +18,9 @@ namespace Kelvane.Engine;
 /// </remarks>
 public sealed class ScriptedInputSource : IInputSource
 {
-    private enum EVENTKIND { MOUSE_MOVE, MOUSE_DOWN, MOUSE_UP, BACK, TOUCH_BEGIN, TOUCH_MOVE, TOUCH_END, TOUCH_CANCEL, TOUCH_SET }
+    private enum EVENTKIND { MOUSE_MOVE, MOUSE_DOWN, MOUSE_UP, MOUSE_SCROLL, BACK, TOUCH_BEGIN, TOUCH_MOVE, TOUCH_END, TOUCH_CANCEL, TOUCH_SET }
 
-    private readonly record struct ScriptedEvent(EVENTKIND Kind, int Id, Vector2 Position, Touch[]? Touches = null);
+    private readonly record struct ScriptedEvent(EVENTKIND Kind, int Id, Vector2 Position, Touch[]? Touches = null, Vector2 Scroll = default);
 
     private readonly Queue<ScriptedEvent> queue = new();
 
@@ -67,6 +67,18 @@ public sealed class ScriptedInputSource : IInputSource
             throw new InvalidOperationException($"Mouse button {button} is not down; queue MouseDown before releasing it.");
         queuedHeld[button] = false;
         queue.Enqueue(new(EVENTKIND.MOUSE_UP, button, screen));
+    }
+
+    /// <summary>
+    /// Moves the mouse to <paramref name="screen"/> and turns the wheel there by <paramref name="notches"/>
+    /// (y positive towards the top). Turns queued into the same frame add up.
+    /// </summary>
+    public void MouseScroll(Vector2 screen, Vector2 notches)
+    {
+        CheckPosition(screen);
+        if (!float.IsFinite(notches.X) || !float.IsFinite(notches.Y))
+            throw new ArgumentException($"A wheel turn must be finite, not {notches}.", nameof(notches));
+        queue.Enqueue(new(EVENTKIND.MOUSE_SCROLL, 0, screen, null, notches));
     }
 
     /// <summary>The back key goes down for one frame.</summary>
@@ -132,6 +144,7 @@ public sealed class ScriptedInputSource : IInputSource
         AgeTouches();
 
         bool mouseClosed = false, backDown = false, touchesClosed = false, anyTouchEvent = false;
+        var scroll = Vector2.Zero;
         closedFingers.Clear();
         bool waiting = false;
         while (!waiting && queue.Count > 0)
@@ -142,6 +155,13 @@ public sealed class ScriptedInputSource : IInputSource
                 case EVENTKIND.MOUSE_MOVE or EVENTKIND.MOUSE_DOWN or EVENTKIND.MOUSE_UP:
                     waiting = mouseClosed;
                     if (!waiting) ApplyMouse(e, ref mouseClosed);
+                    break;
+                case EVENTKIND.MOUSE_SCROLL:
+                    // A turn belongs where the mouse is: after a press or release it waits for the next frame.
+                    waiting = mouseClosed;
+                    if (waiting) break;
+                    mousePosition = e.Position;
+                    scroll += e.Scroll;
                     break;
                 case EVENTKIND.BACK:
                     waiting = backDown;
@@ -167,6 +187,7 @@ public sealed class ScriptedInputSource : IInputSource
         frame.TouchSupported = TouchSupported;
         frame.MousePosition = mousePosition;
         frame.BackKeyDown = backDown;
+        frame.ScrollDelta = scroll;
         for (int b = 0; b < InputFrame.MouseButtonCount; b++) frame.SetMouseButton(b, held[b], wentDown[b], wentUp[b]);
         for (int i = 0; i < touches.Count; i++) frame.AddTouch(touches[i]);
     }

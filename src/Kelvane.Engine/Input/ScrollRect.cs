@@ -17,7 +17,7 @@ namespace Kelvane.Engine;
 /// and the drag adds the pointer's movement from there on. The fling after a release carries the speed
 /// the pointer gave the content, not that of moves made by code.
 /// </remarks>
-public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private const float StopSpeed = 1f;        // units per second below which a fling or spring stops
     private const float SpringSnap = 0.01f;    // units from the end at which a slow spring lands exactly
@@ -28,6 +28,7 @@ public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, I
     private List<Action<Vector2>> onValueChanged = new(); // not readonly: a template copy gets its own list
     private float elasticity = 0.1f;
     private float decelerationRate = 0.135f;
+    private float scrollSensitivity = 100f;
 
     private Vector2 velocity;
     private bool dragging;
@@ -99,6 +100,18 @@ public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, I
             if (!(value >= 0f && value <= 1f))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The deceleration rate is a share of speed per second, from 0 to 1.");
             decelerationRate = value;
+        }
+    }
+
+    /// <summary>How far one notch of the mouse wheel moves the content, in its parent's units (default 100).</summary>
+    public float ScrollSensitivity
+    {
+        get => scrollSensitivity;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The scroll sensitivity is a finite distance, 0 or more.");
+            scrollSensitivity = value;
         }
     }
 
@@ -194,6 +207,26 @@ public class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, I
     }
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
+
+    /// <summary>
+    /// The wheel moves the content at once, stopping a fling; it stops at the ends rather than pulling
+    /// past them, as no release follows to spring back from.
+    /// </summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (dragging || !IsActiveAndEnabled || !UpdateBounds()) return;
+        var delta = eventData.ScrollDelta * scrollSensitivity;
+        // A vertical-only view also takes a sideways wheel as up and down, and the other way round.
+        if (Vertical && !Horizontal && delta.Y == 0f) delta.Y = -delta.X;
+        if (Horizontal && !Vertical && delta.X == 0f) delta.X = -delta.Y;
+        var current = content!.AnchoredPosition;
+        // Turned towards the top, the view moves up the content: the content goes down.
+        var position = current + new Vector2(Horizontal ? -delta.X : 0f, Vertical ? -delta.Y : 0f);
+        velocity = Vector2.Zero;
+        // Kept within the ends (a view pulled past one lands on it).
+        if (MovementType != MOVEMENTTYPE.UNRESTRICTED) position += CalculateOffset(position - current);
+        SetContentPosition(position);
+    }
 
     // ---------------------------------------------------------------- lifecycle
 

@@ -53,6 +53,7 @@ public sealed class GameHost : IDisposable
     public void MouseDown(Vector2 screen) => Headless.MouseDown(screen);
     public void MouseMove(Vector2 screen) => Headless.MouseMove(screen);
     public void MouseUp(Vector2 screen) => Headless.MouseUp(screen);
+    public void MouseScroll(Vector2 screen, float notches) => Headless.MouseScroll(screen, notches);
     public Vector2 WorldToScreen(Vector2 world) => Headless.WorldToScreen(world);
     public Vector2 ScreenToWorld(Vector2 screen) => Headless.ScreenToWorld(screen);
     public T? Find<T>() where T : class => Headless.Find<T>();

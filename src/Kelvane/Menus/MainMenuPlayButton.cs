@@ -42,9 +42,10 @@ public class MainMenuPlayButton : Component
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.LOCKER, false);
     }
 
-    /// <summary>The tap: on to the level list.</summary>
+    /// <summary>The tap: on to the level list. A second tap while the menu already leaves is not heard.</summary>
     public void PlayGame()
     {
+        if (MainController.Instance is { IsTransition: true }) return;
         GameLoop.Log.Write("Play Game!");
         MainController.Instance?.ShowLevelList();
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);

@@ -101,6 +101,7 @@ public static class LevelListScene
         scroll.Horizontal = false;
         scroll.MovementType = MOVEMENTTYPE.ELASTIC;
         scroll.Inertia = true;
+        scroll.ScrollSensitivity = RowHeight;   // a row a notch of the wheel
         scroll.OnValueChanged.AddListener(group.OnChangedScroll);
         return (listPanel, group);
     }

@@ -215,4 +215,52 @@ public class ScrollRectTests
         s.Scroll.NormalizedPosition = new Vector2(0, normalized);
         Assert.Equal(y, s.Y, 2);
     }
+
+    [Theory]
+    [InlineData(new float[] { -3 }, 300)]          // towards the player: further down the list
+    [InlineData(new float[] { -3, 1 }, 200)]
+    [InlineData(new float[] { 2 }, 0)]             // at the top it stays on the top
+    [InlineData(new float[] { -30 }, 2000)]        // and stops on the last screenful
+    [InlineData(new float[] { -25, 0.5f }, 1950)]  // a fine turn (a touchpad) moves a part of a notch
+    public void TheWheelOverTheViewMovesItByNotchesWithinTheEnds(float[] turns, float expected)
+    {
+        using var s = new ScrollRig();
+        foreach (var notches in turns)
+        {
+            // Over the row button, which takes no wheel: the turn goes on to the view.
+            s.Ui.Input.MouseScroll(UiRig.Px(0, 0), new Vector2(0, notches));
+            s.Ui.Step();
+        }
+        Assert.Equal(expected, s.Y, 3);
+        s.Ui.Step(60);
+        Assert.Equal(expected, s.Y, 3);
+        Assert.Empty(s.Clicks);
+    }
+
+    [Fact]
+    public void TheWheelIsIgnoredOutsideTheViewAndDuringADragAndStopsAFling()
+    {
+        using var s = new ScrollRig();
+        s.Ui.Input.MouseScroll(UiRig.Px(0, 700), new Vector2(0, -3));   // above the view
+        s.Ui.Step();
+        Assert.Equal(0, s.Y);
+
+        s.DragThrough(20, 40);
+        s.Ui.Input.MouseScroll(UiRig.Px(0, 40), new Vector2(0, -3));
+        s.Ui.Step();
+        Assert.Equal(40, s.Y, 3);
+
+        // The same drag flung on: a turn stops the fling.
+        s.Ui.Input.MouseMove(UiRig.Px(0, 400));
+        s.Ui.Step();
+        s.Release();
+        s.Ui.Step();
+        Assert.True(s.Scroll.Velocity.Y > 0);
+        s.Ui.Input.MouseScroll(UiRig.Px(0, 0), new Vector2(0, 1));
+        s.Ui.Step();
+        float after = s.Y;
+        Assert.Equal(Vector2.Zero, s.Scroll.Velocity);
+        s.Ui.Step(30);
+        Assert.Equal(after, s.Y, 3);
+    }
 }

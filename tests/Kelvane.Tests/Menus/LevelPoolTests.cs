@@ -360,4 +360,48 @@ public class LevelPoolTests
         var old = group.GetLevelButton(100)!;
         Assert.Equal(old.Content!.InactivePos, old.Content.Element.AnchoredPosition);
     }
+
+    /// <summary>
+    /// The mouse wheel over the list: a row a notch, within the ends, every row in view on its tile in
+    /// every frame; a box over the list takes the wheel as it takes presses.
+    /// </summary>
+    [Fact]
+    public void The_wheel_scrolls_the_list_a_row_a_notch_and_not_beneath_a_box()
+    {
+        using var game = new MenuGame(200);
+        game.RunToSettledMainMenu();
+        game.OpenLevelList();
+        var over = game.Host.WorldToScreen(new Vector2(1.2f, 0f));
+        float h = game.Group.ButtonSize.Y;
+        float Y() => game.Group.Element.AnchoredPosition.Y;
+        Assert.Equal(0, Y(), 3);
+
+        foreach (var (notches, rows) in new[] { (-3f, 3f), (1f, 2f), (-40f, 42f), (5f, 37f) })
+        {
+            game.Host.MouseScroll(over, notches);
+            game.Host.Step();
+            Assert.Equal(rows * h, Y(), 1);
+            for (int f = 0; f < 20; f++)
+            {
+                game.Host.Step();
+                AssertPoolSound(game);
+                Assert.Empty(BlankRows(game));
+            }
+        }
+        game.Host.MouseScroll(over, 100f);
+        game.Host.Step();
+        Assert.Equal(0, Y(), 3);
+        game.Host.MouseScroll(over, -1000f);
+        game.Host.Step();
+        float bottom = Y();
+        Assert.Equal(200 * h - game.Group.ViewSize, bottom, 1);
+
+        // A locked level's notice: the wheel under it moves nothing.
+        game.Host.Tap(game.Group.GetLevelButton(199)!.Element);
+        Assert.True(game.Host.StepUntil(() => game.Main.IsShowingMessage, 2));
+        game.Host.Step(30);
+        game.Host.MouseScroll(over, 4f);
+        game.Host.Step(5);
+        Assert.Equal(bottom, Y(), 3);
+    }
 }

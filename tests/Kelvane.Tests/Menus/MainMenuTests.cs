@@ -127,4 +127,19 @@ public class MainMenuTests
         Assert.Equal(game.FrameOf("Play Game!") + 90, game.FrameOf("::: System will move to LEVELLIST."));
         Assert.False(game.Main.IsTransition);
     }
+
+    [Fact]
+    public void A_double_tap_on_play_is_one_tap_one_sound()
+    {
+        using var game = new MenuGame(40);
+        game.RunToSettledMainMenu();
+        var face = game.Host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!;
+        int buttonSounds = SoundFrames(game, "gui_button").Count;
+        game.Host.Tap(face);
+        game.Host.Step(3);
+        game.Host.Tap(face);
+        Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.LEVELLIST, 3));
+        Assert.Equal(1, game.Count("Play Game!"));
+        Assert.Equal(buttonSounds + 1, SoundFrames(game, "gui_button").Count);
+    }
 }

@@ -6,7 +6,7 @@ namespace Kelvane.Tests;
 /// <summary>
 /// A restless player: random taps, drags and back presses all over the screen for minutes of game time,
 /// with a mouse or with a finger. Clicks come held for a frame or as quick as the input allows, drags may
-/// end outside the window, and fingers may have their touch cancelled. Nothing may fail, the game may not
+/// end outside the window, the mouse wheel turns, and fingers may have their touch cancelled. Nothing may fail, the game may not
 /// wedge in a screen move, no piece stays held once every pointer is up, no piece rests off the board,
 /// and the game stays playable afterwards.
 /// </summary>
@@ -117,6 +117,11 @@ public class RandomPlayTests
                     Down(at);
                     Up(at);
                     host.Step(random.Next(2, 30));
+                    break;
+                case 10 when !touch:
+                    // The wheel, a notch or a hard spin either way, anywhere.
+                    host.MouseScroll(at, random.Next(-30, 31));
+                    host.Step(random.Next(1, 20));
                     break;
                 default:
                     if (quietMenu) break;
