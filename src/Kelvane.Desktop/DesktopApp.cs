@@ -292,9 +292,9 @@ public sealed class DesktopApp : IDisposable
 
     private bool OpenWindow()
     {
-        if (DisplayProbe.WhyNoDisplay() is string noDisplay)
+        if (DisplayProbe.WhyNoDisplay() is { } problem)
         {
-            NoWindow(noDisplay);
+            NoWindow(problem.Why, problem.NoDisplay);
             return false;
         }
         Raylib.SetTraceLogLevel(options.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -303,7 +303,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady())
         {
-            NoWindow("the window system or OpenGL 3.3 is not available");
+            NoWindow("the window system or OpenGL 3.3 is not available", suggestVirtualDisplay: false);
             return false;
         }
         windowOpen = true;
@@ -323,10 +323,12 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
-    private void NoWindow(string why)
+    private void NoWindow(string why, bool suggestVirtualDisplay)
     {
         stderr.WriteLine($"Kelvane: no window can be opened: {why}.");
-        stderr.WriteLine("Kelvane: on a machine without a display, run it under a virtual one: xvfb-run -a -s \"-screen 0 1280x1024x24\" ...");
+        // A virtual display only helps where there is none; it does not mend a display's OpenGL.
+        if (suggestVirtualDisplay)
+            stderr.WriteLine("Kelvane: on a machine without a display, run it under a virtual one: xvfb-run -a -s \"-screen 0 1280x1024x24\" ...");
     }
 
     // The font and its first atlas, with every character of the gallery and the localisation table;

@@ -90,7 +90,9 @@ public class ShareAndLogTests
     public void NoDisplayVariableMeansNoWindow(string? display)
     {
         bool tried = false;
-        Assert.Contains("DISPLAY is not set", DisplayProbe.WhyNoX11Display(display, () => { tried = true; return null; }));
+        var problem = DisplayProbe.WhyNoX11Display(display, () => { tried = true; return null; });
+        Assert.Contains("DISPLAY is not set", problem!.Why);
+        Assert.True(problem.NoDisplay);
         Assert.False(tried);
     }
 
@@ -98,6 +100,7 @@ public class ShareAndLogTests
     public void ADisplayVariableIsTriedAndItsAnswerKept()
     {
         Assert.Null(DisplayProbe.WhyNoX11Display(":0", () => null));
-        Assert.Equal("down", DisplayProbe.WhyNoX11Display(":9", () => "down"));
+        var down = new DisplayProbe.Problem("down", false);
+        Assert.Same(down, DisplayProbe.WhyNoX11Display(":9", () => down));
     }
 }
