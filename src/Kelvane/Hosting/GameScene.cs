@@ -17,8 +17,8 @@ public static class GameScene
         PieceMaterials.Register(loop.Materials);
         var refused = new List<string>();
         var catalog = options.Catalog ?? (options.LevelFile != null
-            ? CatalogueLoader.LoadFile(options.LevelFile, loop.Log, refused)
-            : CatalogueLoader.LoadPackaged(loop, refused));
+            ? LevelLoader.LoadFile(options.LevelFile, loop.Log, refused)
+            : LevelLoader.LoadCatalog(loop, refused: refused));
 
         BackgroundScene.Build(scene);
         var main = ServicesScene.Build(scene, catalog, refused, options.DebugMode);

@@ -31,20 +31,27 @@ public static class LevelLoader
     private static string Shown(ReadOnlySpan<char> word) =>
         LogText.Quote(word.Length > ShownWordLength + 1 ? word[..(ShownWordLength + 1)].ToString() : word.ToString(), ShownWordLength);
 
-    /// <summary>The catalogue of every level file in a data folder, in file-name order; refused files are logged and left out.</summary>
-    public static LevelCatalog LoadCatalog(GameLoop loop, string folder = Folder)
+    /// <summary>
+    /// The catalogue of every level file in a data folder, in file-name order. A refused file is left out
+    /// whole and logged with its file and line; each refusal (an empty folder too) is also added to
+    /// <paramref name="refused"/>, so the game can tell the player.
+    /// </summary>
+    public static LevelCatalog LoadCatalog(GameLoop loop, string folder = Folder, ICollection<string>? refused = null)
     {
         var levels = new LevelSet.Builder();
-        foreach (var path in loop.Assets.ListFiles(folder, "*.txt"))
+        var files = loop.Assets.ListFiles(folder, "*.txt");
+        foreach (var path in files)
         {
             var text = loop.Assets.LoadText(path);
-            if (text != null) TryAdd(path, text, levels, loop.Log);
+            if (text == null) Refuse(loop.Log, refused, $"{path}: the file could not be read");
+            else TryAdd(path, text, levels, loop.Log, refused);
         }
+        if (files.Count == 0) Refuse(loop.Log, refused, $"{folder}: the folder holds no level file");
         return FromEntries(levels.ToSet());
     }
 
-    /// <summary>The catalogue of one level file anywhere on disk; a refused or unreadable file gives an empty catalogue and a log line.</summary>
-    public static LevelCatalog LoadFile(string path, DebugLog log)
+    /// <summary>The catalogue of one level file anywhere on disk; a refused or unreadable file gives an empty catalogue, a log line and an entry in <paramref name="refused"/>.</summary>
+    public static LevelCatalog LoadFile(string path, DebugLog log, ICollection<string>? refused = null)
     {
         string text;
         try
@@ -53,15 +60,15 @@ public static class LevelLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Write($"Level file {path} could not be read ({e.Message}).");
+            Refuse(log, refused, $"{path}: the file could not be read ({e.Message})");
             return LevelCatalog.Empty;
         }
         var levels = new LevelSet.Builder();
-        TryAdd(path, text, levels, log);
+        TryAdd(path, text, levels, log, refused);
         return FromEntries(levels.ToSet());
     }
 
-    private static void TryAdd(string name, string text, LevelSet.Builder into, DebugLog log)
+    private static void TryAdd(string name, string text, LevelSet.Builder into, DebugLog log, ICollection<string>? refused)
     {
         into.BeginFile(name);
         try
@@ -71,8 +78,14 @@ public static class LevelLoader
         catch (LevelFormatException e)
         {
             into.DropFile();
-            log.Write($"Level file refused, none of its levels loaded: {e.Message}");
+            Refuse(log, refused, e.Message);
         }
+    }
+
+    private static void Refuse(DebugLog log, ICollection<string>? refused, string problem)
+    {
+        refused?.Add(problem);
+        log.Write("Level file refused, none of its levels loaded: " + problem);
     }
 
     /// <summary>A catalogue of these levels, in order; each level's template is built when first asked for.</summary>
