@@ -39,25 +39,15 @@ public static class DesktopBench
         for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
         {
             if (Raylib.WindowShouldClose()) return 1;
-            var box = letterbox();
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            fonts?.Update(box.Scale);
-            loop.Tick(1.0 / 60.0);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            renderer.Draw(loop.Scene, box);
-            Rlgl.DrawRenderBatchActive();
-            long t1 = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            double ms = TimedFrame(loop, renderer, fonts, letterbox());
             if (firstFrame < 0) firstFrame = start.ElapsedMilliseconds();
             if (f >= WarmupFrames)
             {
-                times[f - WarmupFrames] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                times[f - WarmupFrames] = ms;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
             }
-            quads = (renderer.TriangleCount - renderer.TextTriangleCount + 1) / 2;
-            glyphs = renderer.TextTriangleCount / 2;
+            (quads, glyphs) = Counts(renderer);
         }
         firstFrameMs = firstFrame;
         double desktop = Median(times);
@@ -70,6 +60,25 @@ public static class DesktopBench
         stdout.WriteLine($"# {quads} quads and {glyphs} glyphs a frame, {MeasuredFrames} frames after {WarmupFrames} of warm-up");
         return 0;
     }
+
+    /// <summary>One frame on the fixed clock, drawn: the milliseconds from the tick to the flushed batch (the swap left out).</summary>
+    internal static double TimedFrame(GameLoop loop, Renderer renderer, FontAtlas? fonts, Letterbox box)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        fonts?.Update(box.Scale);
+        loop.Tick(1.0 / 60.0);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        renderer.Draw(loop.Scene, box);
+        Rlgl.DrawRenderBatchActive();
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+    }
+
+    /// <summary>The textured quads and the glyphs of the frame the renderer drew last.</summary>
+    internal static (int Quads, int Glyphs) Counts(Renderer renderer) =>
+        ((renderer.TriangleCount - renderer.TextTriangleCount + 1) / 2, renderer.TextTriangleCount / 2);
 
     internal static double BareRaylib(int quads, int glyphs, Letterbox box)
     {

@@ -162,19 +162,9 @@ public static class DesktopGameBench
             if (Raylib.WindowShouldClose()) return 1;
             float a = f * MathF.Tau / 60f;
             input.Move(centre + new Vector2(MathF.Cos(a) - 1f, MathF.Sin(a)) * 120f);
-            var box = letterbox();
-            long t0 = Stopwatch.GetTimestamp();
-            fonts?.Update(box.Scale);
-            loop.Tick(1.0 / 60.0);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            renderer.Draw(loop.Scene, box);
-            Rlgl.DrawRenderBatchActive();
-            long t1 = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            if (f >= DesktopBench.WarmupFrames) times[f - DesktopBench.WarmupFrames] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            quads = (renderer.TriangleCount - renderer.TextTriangleCount + 1) / 2;
-            glyphs = renderer.TextTriangleCount / 2;
+            double ms = DesktopBench.TimedFrame(loop, renderer, fonts, letterbox());
+            if (f >= DesktopBench.WarmupFrames) times[f - DesktopBench.WarmupFrames] = ms;
+            (quads, glyphs) = DesktopBench.Counts(renderer);
         }
         if (!piece.IsDrag) return Fail(stdout, "the piece was not held");
         // One more frame, its quads kept for the bare loop.
@@ -244,10 +234,7 @@ public static class DesktopGameBench
         for (int i = 0; i < count; i++)
         {
             if (until()) return true;
-            var box = letterbox();
-            fonts?.Update(box.Scale);
-            loop.Tick(1.0 / 60.0);
-            Draw(loop, renderer, box);
+            DesktopBench.TimedFrame(loop, renderer, fonts, letterbox());
         }
         return until();
     }
