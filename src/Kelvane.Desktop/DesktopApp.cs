@@ -209,7 +209,7 @@ public sealed class DesktopApp : IDisposable
             bool needed = !firstShown || capture || shots is { Count: > 0 };
             if (pacer.ShouldDraw(now, changed, Raylib.IsWindowFocused(), minimised, needed))
             {
-                DrawFrame(capture, shots);
+                DrawFrame(capture, shots, minimised ? null : picture.Items);
                 // Minimised, no picture was taken: the next one counts as new.
                 if (minimised) picture.Invalidate();
                 else picture.MarkShown();
@@ -240,11 +240,13 @@ public sealed class DesktopApp : IDisposable
         if (options.Debug) loop!.Log.Write($"Desktop: {frames} frames, {pacer.Drawn} of them drawn.");
     }
 
-    private void DrawFrame(bool capture, List<string>? shots = null)
+    // Draws the scene, or the draw list the frame's picture check has just collected.
+    private void DrawFrame(bool capture, List<string>? shots = null, IReadOnlyList<DrawItem>? collected = null)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Letterbox.BarColor);
-        renderer!.Draw(loop!.Scene, CurrentLetterbox());
+        if (collected != null) renderer!.Draw(collected, CurrentLetterbox());
+        else renderer!.Draw(loop!.Scene, CurrentLetterbox());
         if (capture) SaveScreenshot(options.ScreenshotPath!);
         if (shots != null)
             for (int i = 0; i < shots.Count; i++) SaveScreenshot(shots[i]);

@@ -62,9 +62,11 @@ public sealed class FrameSignature
                 Put(in clip);
             }
         }
-        items.Clear();
         return !SameAsShown();
     }
+
+    /// <summary>The draw list the last <see cref="Differs"/> took, for the renderer to draw as it is.</summary>
+    public IReadOnlyList<DrawItem> Items => items;
 
     /// <summary>The picture taken by the last <see cref="Differs"/> is now on screen.</summary>
     public void MarkShown()

@@ -118,8 +118,15 @@ public sealed class Renderer : IDisposable
     public void Draw(Scene scene, Letterbox box)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        frame++;
         GraphicsQuery.Collect(scene, items);
+        Draw(items, box);
+    }
+
+    /// <summary>Draws a draw list collected this frame (the scene is not walked again).</summary>
+    public void Draw(IReadOnlyList<DrawItem> items, Letterbox box)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        frame++;
         ItemCount = 0;
         TriangleCount = 0;
         TextTriangleCount = 0;
