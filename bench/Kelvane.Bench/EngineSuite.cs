@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Physics;
+using Kelvane.Engine.Time;
+using Kelvane.Engine.Tweening;
 
 namespace Kelvane.Bench;
 

@@ -1,8 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kelvane;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Hosting;
 using Kelvane.Hosting;
+using Kelvane.Hud;
+using Kelvane.Menus;
+using Kelvane.Play;
+using Kelvane.Services;
 
 namespace Kelvane.Bench;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
-using Kelvane;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
 using Kelvane.Hosting;
+using Kelvane.Menus;
+using Kelvane.Play;
 
 namespace Kelvane.Bench;
 

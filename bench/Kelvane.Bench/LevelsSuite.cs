@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kelvane.Levels;
 
 namespace Kelvane.Bench;
 

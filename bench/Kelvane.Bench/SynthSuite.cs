@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Kelvane.Engine;
+using Kelvane.Engine.Audio;
+using Kelvane.Synth;
 
 namespace Kelvane.Bench;
 

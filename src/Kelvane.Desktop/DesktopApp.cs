@@ -1,7 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kelvane.Desktop.Audio;
+using Kelvane.Desktop.Fonts;
 using Kelvane.Desktop.Gallery;
-using Kelvane.Engine;
+using Kelvane.Desktop.Input;
+using Kelvane.Desktop.Platform;
+using Kelvane.Desktop.Rendering;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Input;
+using Kelvane.Engine.Services;
+using Kelvane.Engine.Storage;
+using Kelvane.Play;
+using Kelvane.Synth;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Kelvane.Desktop.Fonts;
 using Kelvane.Desktop.Gallery;
-using Kelvane.Engine;
+using Kelvane.Desktop.Rendering;
+using Kelvane.Engine.Hosting;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

@@ -1,7 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Desktop.Fonts;
+using Kelvane.Desktop.Rendering;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Input;
+using Kelvane.Hud;
+using Kelvane.Menus;
+using Kelvane.Play;
+using Kelvane.Services;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

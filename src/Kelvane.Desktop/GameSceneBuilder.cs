@@ -1,4 +1,5 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Hosting;
+using Kelvane.Play;
 
 namespace Kelvane.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Input;
 
 namespace Kelvane.Desktop;
 

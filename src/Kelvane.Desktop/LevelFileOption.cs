@@ -1,4 +1,5 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Services;
+using Kelvane.Play;
 
 namespace Kelvane.Desktop;
 

@@ -1,3 +1,6 @@
+using Kelvane.Desktop.Platform;
+using Kelvane.Levels;
+
 namespace Kelvane.Desktop;
 
 public static class Program

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Desktop.Platform;
+using Kelvane.Engine.Services;
 using Raylib_cs;
 
 namespace Kelvane.Desktop;

@@ -1,3 +1,4 @@
+using Kelvane.Desktop.Fonts;
 using Kelvane.Desktop.Gallery;
 
 namespace Kelvane.Desktop.Tests;

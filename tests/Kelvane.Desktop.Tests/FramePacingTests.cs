@@ -1,5 +1,8 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Desktop.Rendering;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
 
 namespace Kelvane.Desktop.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kelvane.Desktop.Gallery;
-using Kelvane.Engine;
+using Kelvane.Desktop.Rendering;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
 
 namespace Kelvane.Desktop.Tests;
 

@@ -1,4 +1,6 @@
-using Kelvane.Engine;
+using Kelvane.Building;
+using Kelvane.Desktop.Platform;
+using Kelvane.Engine.Core;
 
 namespace Kelvane.Desktop.Tests;
 

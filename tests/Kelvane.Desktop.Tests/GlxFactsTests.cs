@@ -1,3 +1,5 @@
+using Kelvane.Desktop.Platform;
+
 namespace Kelvane.Desktop.Tests;
 
 public class GlxFactsTests

@@ -1,3 +1,5 @@
+using Kelvane.Desktop.Audio;
+
 namespace Kelvane.Desktop.Tests;
 
 public class Pcm16Tests

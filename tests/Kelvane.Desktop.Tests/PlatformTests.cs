@@ -1,4 +1,5 @@
-using Kelvane.Engine;
+using Kelvane.Desktop.Platform;
+using Kelvane.Engine.Services;
 
 namespace Kelvane.Desktop.Tests;
 

@@ -1,4 +1,6 @@
-using Kelvane.Engine;
+using Kelvane.Desktop.Rendering;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
 namespace Kelvane.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using Kelvane.Desktop.Fonts;
+
 namespace Kelvane.Desktop.Tests;
 
 /// <summary>The packaged data beside the test binaries (the game project copies it to every program that uses it).</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Desktop.Rendering;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
 namespace Kelvane.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Desktop.Input;
+using Kelvane.Engine.Input;
 
 namespace Kelvane.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Audio;
 
 /// <summary>Float samples (-1..1) to signed 16-bit PCM, as the window's audio device takes them.</summary>
 public static class Pcm16

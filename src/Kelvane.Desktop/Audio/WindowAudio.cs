@@ -1,7 +1,8 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Services;
 using Raylib_cs;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Audio;
 
 /// <summary>
 /// The engine's audio backend over raylib's device. Each clip is converted once to 16-bit PCM and loaded

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Desktop.Rendering;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Input;
+using Kelvane.Engine.Tweening;
 
 namespace Kelvane.Desktop.Gallery;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Input;
 
 namespace Kelvane.Desktop.Gallery;
 

@@ -1,4 +1,4 @@
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Input;
 
 /// <summary>
 /// One mouse button as the game sees it: a short queue of presses and releases that the window input

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Input;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Input;
 
 /// <summary>
 /// Input played from a file on top of the window's own, for screenshots of any screen and for smoke runs.

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using Kelvane.Engine;
+using Kelvane.Engine.Services;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Input;
 
 /// <summary>
 /// Counts mouse presses and releases below the window library, so a click that it never sees (press and

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Input;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Input;
 
 /// <summary>
 /// Gives each finger its phase from one frame to the next, for a device that only reports which fingers

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Input;
 using Raylib_cs;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Input;
 
 /// <summary>
 /// The window's input for the engine: raylib's mouse, keys and touches, plus the raw button counts of

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Input;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Input;
 
 /// <summary>
 /// Turns the window's polls into the game's input frames, with no window needed: the pointer mapped

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Input;
 
 /// <summary>
 /// What the window reported in one poll, before the game sees it: the mouse in window pixels, each
@@ -9,7 +9,7 @@ namespace Kelvane.Desktop;
 /// </summary>
 public sealed class WindowPoll
 {
-    public const int ButtonCount = Kelvane.Engine.InputFrame.MouseButtonCount;
+    public const int ButtonCount = Kelvane.Engine.Input.InputFrame.MouseButtonCount;
     public const int MaxTouches = 10;
 
     public Vector2 Mouse { get; set; }

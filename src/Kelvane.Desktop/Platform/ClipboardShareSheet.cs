@@ -1,6 +1,6 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Services;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Platform;
 
 /// <summary>The desktop's share sheet: the text goes to the clipboard, and a log line says so.</summary>
 public sealed class ClipboardShareSheet : IShareSheet

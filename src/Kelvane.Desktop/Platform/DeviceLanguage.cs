@@ -1,4 +1,4 @@
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Platform;
 
 /// <summary>The device language as the game wants it: "ko" for Korean, "en" for everything else.</summary>
 public static class DeviceLanguage

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Platform;
 
 /// <summary>
 /// Checks, before the window is opened, that there is a display to open it on. raylib's window layer

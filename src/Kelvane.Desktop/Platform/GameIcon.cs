@@ -1,9 +1,11 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Building;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 using Raylib_cs;
-using Color = Kelvane.Engine.Color;
+using Color = Kelvane.Engine.Core.Color;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Platform;
 
 /// <summary>
 /// The game's icon: the intro's "K" of coloured cells on a rounded tile of the menu's backdrop, drawn by

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Platform;
 
 /// <summary>
 /// What the X11 display offers for the window's OpenGL 3.3 context, found before the window library is

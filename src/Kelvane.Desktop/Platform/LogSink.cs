@@ -1,7 +1,7 @@
 using System.Text;
-using Kelvane.Engine;
+using Kelvane.Engine.Services;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Platform;
 
 /// <summary>Copies every debug log line to standard output and, when asked, to a file flushed after each line.</summary>
 public sealed class LogSink : IDisposable

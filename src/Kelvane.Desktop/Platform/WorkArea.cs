@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Platform;
 
 /// <summary>
 /// The part of the screen a window may use (the monitor less panels and docks), and a requested window

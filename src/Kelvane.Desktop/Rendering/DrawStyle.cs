@@ -1,6 +1,7 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Rendering;
 
 /// <summary>The shader programs the window draws with.</summary>
 public enum DRAWSHADER

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Rendering;
 
 /// <summary>
 /// Everything a frame would put on screen, compared with the picture last drawn so that an unchanged one

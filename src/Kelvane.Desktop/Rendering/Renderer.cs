@@ -1,14 +1,16 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Services;
 using Raylib_cs;
-using Color = Kelvane.Engine.Color;
-using Color32 = Kelvane.Engine.Color32;
-using Material = Kelvane.Engine.Material;
-using Texture = Kelvane.Engine.Texture;
+using Color = Kelvane.Engine.Core.Color;
+using Color32 = Kelvane.Engine.Core.Color32;
+using Material = Kelvane.Engine.Graphics.Material;
+using Texture = Kelvane.Engine.Graphics.Texture;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene into the window: every item of <see cref="GraphicsQuery.Collect(Scene, List{DrawItem})"/>

@@ -1,8 +1,8 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Services;
 using Raylib_cs;
-using Texture = Kelvane.Engine.Texture;
+using Texture = Kelvane.Engine.Graphics.Texture;
 
-namespace Kelvane.Desktop;
+namespace Kelvane.Desktop.Rendering;
 
 /// <summary>Where a texture's pixels are on the GPU: a GL texture and the place of the texture's 0..1 uvs in it.</summary>
 public readonly record struct TexturePlacement(uint Id, float U0, float V0, float USize, float VSize)

@@ -1,6 +1,9 @@
 using System.Text;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Services;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Assets;
 
 /// <summary>
 /// The game's packaged assets (GameLoop.Assets): text and bytes by path under <see cref="DataRoot"/>, an

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Audio;
 
 /// <summary>What the engine asked of an audio backend.</summary>
 public enum AUDIOACTION

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Audio;
 
 /// <summary>A sound held in memory: interleaved samples from -1 to 1, a sample rate and one or two channels.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Audio;
 
 /// <summary>One call the engine made on a <see cref="RecordingAudioBackend"/>, with the voice's state after it.</summary>
 /// <param name="Time">Game time of the call, in seconds.</param>

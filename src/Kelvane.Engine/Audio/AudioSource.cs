@@ -1,4 +1,7 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+
+namespace Kelvane.Engine.Audio;
 
 /// <summary>
 /// Plays a clip on its element: the main clip (looped or once, with pause and continue) and any number of

@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Hosting;
+
+namespace Kelvane.Engine.Audio;
 
 /// <summary>
 /// The loop's audio (GameLoop.Audio): the backend every source plays through, the master mute, and the

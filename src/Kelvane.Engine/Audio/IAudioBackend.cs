@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Audio;
 
 /// <summary>
 /// What a front end implements to make sound. The engine keeps the playback state itself, from the game

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Audio;
 
 /// <summary>A backend that makes no sound. Voices exist as handles only and never report playing.</summary>
 public sealed class NullAudioBackend : IAudioBackend

@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Time;
+
+namespace Kelvane.Engine.Audio;
 
 /// <summary>
 /// A silent backend for tests and headless runs: it records every call with the game time in

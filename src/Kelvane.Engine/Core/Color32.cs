@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Core;
 
 /// <summary>The 8-bit form of a colour, as vertices carry it.</summary>
 public readonly record struct Color32(byte R, byte G, byte B, byte A)

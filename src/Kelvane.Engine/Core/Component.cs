@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Runtime.ExceptionServices;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Time;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Core;
 
 /// <summary>
 /// A behaviour attached to an <see cref="Element"/>. Lifecycle, in order: Awake (once, when the element is

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Hosting;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Core;
 
 /// <summary>
 /// A node of the UI tree: name, parent, children in sibling order, an active flag, components, and a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Core;
 
 /// <summary>An axis-aligned rectangle: lower-left corner (X, Y), Width and Height.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

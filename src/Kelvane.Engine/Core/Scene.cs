@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Hosting;
+
+namespace Kelvane.Engine.Core;
 
 /// <summary>
 /// The root elements of the running game, in draw order (later roots are drawn above earlier ones), and

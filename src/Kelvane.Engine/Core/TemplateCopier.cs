@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Core;
 
 /// <summary>
 /// Deep copy of an element tree. Elements and components are copied; in every copied component field a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Core;
 
 /// <summary>Two integers; grid slots (column, row).</summary>
 public readonly record struct Vector2Int(int X, int Y)

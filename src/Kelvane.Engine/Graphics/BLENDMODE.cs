@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>How a material's pixels combine with what is already drawn.</summary>
 public enum BLENDMODE

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// One thing to draw, as <see cref="GraphicsQuery"/> lists them: either a <see cref="Graphic"/> (its mesh

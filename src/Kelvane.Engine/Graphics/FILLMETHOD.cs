@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>How a simple image shows only part of itself by its fill amount.</summary>
 public enum FILLMETHOD

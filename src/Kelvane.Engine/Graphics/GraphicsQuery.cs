@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// Lists what a renderer draws, in draw order: scene roots in order, each element before its children,

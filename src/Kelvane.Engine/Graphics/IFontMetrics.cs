@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// Glyph metrics for text layout, in UI units at a given font size; the front end gives real ones from

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>How an image lays its sprite into its rectangle.</summary>
 public enum IMAGETYPE

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// A component that rewrites the mesh of the graphic on its element. Whenever the graphic rebuilds, every

@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// A named draw style: the shader a renderer should use (by name: "Default", "Additive", "Glow", ...), a

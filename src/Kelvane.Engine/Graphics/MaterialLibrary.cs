@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// The packaged materials by name. <see cref="Register"/> keeps a copy of the prototype; every

@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// Base of a mesh effect: a component that rewrites the mesh of the graphic on its element (see

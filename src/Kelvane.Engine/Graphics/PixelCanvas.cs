@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// Draws anti-aliased shapes into a <see cref="Texture"/>, for the sprites the game generates itself

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// A rectangle of a texture drawn as one image. <see cref="Rect"/> is in texture pixels (origin at the

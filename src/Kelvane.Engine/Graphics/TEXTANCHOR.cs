@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>Where a text's block of lines sits in its rectangle, and how each line is aligned.</summary>
 public enum TEXTANCHOR

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// A label: <see cref="Content"/> laid out in its element's rectangle with the loop's

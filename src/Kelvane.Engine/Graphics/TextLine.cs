@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// One laid-out line of a <see cref="Text"/>: the characters Content[Start .. Start + Length) (trailing

@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// An RGBA8 image in memory: <see cref="Pixels"/> holds Width x Height pixels of four bytes (red, green,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>
 /// One vertex of a graphic's mesh: a position in its element's local space (UI units; world units for a

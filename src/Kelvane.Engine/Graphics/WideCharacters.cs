@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Graphics;
 
 /// <summary>Characters set one per square cell (Hangul, CJK, kana, full-width forms); a line may break between any two.</summary>
 internal static class WideCharacters

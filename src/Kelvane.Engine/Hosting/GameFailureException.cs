@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Hosting;
 
 /// <summary>Game code failed during a headless frame; the loop logged it and went on, the host reports it.</summary>
 public sealed class GameFailureException : AggregateException

@@ -1,4 +1,15 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Assets;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Input;
+using Kelvane.Engine.Physics;
+using Kelvane.Engine.Services;
+using Kelvane.Engine.Storage;
+using Kelvane.Engine.Time;
+using Kelvane.Engine.Tweening;
+
+namespace Kelvane.Engine.Hosting;
 
 /// <summary>
 /// The frame loop and the services of one running game. <see cref="Tick"/> is the whole frame, in this

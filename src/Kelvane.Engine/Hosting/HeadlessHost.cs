@@ -1,6 +1,11 @@
 using System.Numerics;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Input;
+using Kelvane.Engine.Services;
+using Kelvane.Engine.Storage;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Hosting;
 
 /// <summary>
 /// Runs a game loop without a window: a fixed clock of exactly 1/60 s per frame, scripted input in screen

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Hosting;
 
 /// <summary>How a <see cref="HeadlessHost"/> starts.</summary>
 public sealed class HeadlessHostOptions

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>
 /// The listeners of a notification without arguments, kept in a list owned by a component. The list is a

@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+
+namespace Kelvane.Engine.Input;
 
 /// <summary>
 /// Runs its listeners when clicked. It is hit through a graphic with a raycast target on its element or

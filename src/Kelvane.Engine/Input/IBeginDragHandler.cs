@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>Receives the start of a drag: the press moved farther than the drag threshold.</summary>
 public interface IBeginDragHandler

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>Receives every frame in which the pointer moved during a drag.</summary>
 public interface IDragHandler

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>Receives the release (or loss) of the pointer that ended a drag.</summary>
 public interface IEndDragHandler

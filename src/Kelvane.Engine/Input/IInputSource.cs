@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>
 /// Where input comes from: the desktop window, or a script in the headless host and tests. The loop asks

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>Receives a press on its element or a descendant that has no press handler of its own.</summary>
 public interface IPointerDownHandler

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>Receives the release of a press it took, wherever the pointer is then.</summary>
 public interface IPointerUpHandler

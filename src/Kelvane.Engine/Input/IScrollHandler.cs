@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>Receives the mouse wheel turned while the pointer is over the element (see <see cref="PointerEventData.ScrollDelta"/>).</summary>
 public interface IScrollHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>
 /// One frame of input as an <see cref="IInputSource"/> reports it. The same instance is reused every

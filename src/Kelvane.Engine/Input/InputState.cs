@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>
 /// The input of the current frame: touches, the mouse and the back key. The loop polls <see cref="Source"/>

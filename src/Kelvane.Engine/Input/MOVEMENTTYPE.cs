@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>How a scroll view treats its content at the ends.</summary>
 public enum MOVEMENTTYPE

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>
 /// Turns the frame's primary pointer into pointer events: the mouse's left button, or the first finger

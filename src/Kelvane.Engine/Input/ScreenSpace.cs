@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>
 /// The screen in pixels (origin bottom-left, y up) and its mapping to world units: the screen is

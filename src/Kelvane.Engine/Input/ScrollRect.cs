@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>
 /// A scroll view: the <see cref="Content"/> element moves inside the <see cref="Viewport"/> when dragged,

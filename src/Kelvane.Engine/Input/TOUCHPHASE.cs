@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Input;
 
 /// <summary>What a finger did in the current frame.</summary>
 public enum TOUCHPHASE

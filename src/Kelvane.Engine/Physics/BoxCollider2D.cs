@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Physics;
 
 /// <summary>A rectangle of <see cref="Size"/> centred on <see cref="Offset"/>, in the element's space.</summary>
 public sealed class BoxCollider2D : Collider2D

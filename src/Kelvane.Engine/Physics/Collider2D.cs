@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Physics;
 
 /// <summary>
 /// A 2D shape on an element that point queries of the loop's <see cref="PhysicsWorld"/> can find. The shape

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Physics;
 
 /// <summary>
 /// The colliders that run (enabled, on active elements of the scene), kept in creation order, and point

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Physics;
 
 /// <summary>
 /// A polygon given by its outline in the element's space, in order (either direction). Containment

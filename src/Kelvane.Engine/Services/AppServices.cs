@@ -1,4 +1,7 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+
+namespace Kelvane.Engine.Services;
 
 /// <summary>
 /// The application's services (GameLoop.App): frame rate, quit, links, language, safe area, platform

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>The debug log: every line in order, and listeners (console, file) that see each line once.</summary>
 public sealed class DebugLog

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>Hands a link to the system (browser, mail program). Only links the policy allows reach it.</summary>
 public interface ILinkOpener

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>
 /// A rewarded-video advertising service. Load asks for a video without blocking; Show plays a loaded one.

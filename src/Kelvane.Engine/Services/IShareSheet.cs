@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>The system's share sheet: hands a text with a subject to whatever the player picks.</summary>
 public interface IShareSheet

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>
 /// The desktop's service: there are no advertisements, so a video is always ready and every showing

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>Which links the game may hand to the system: absolute http, https and mailto only.</summary>
 public static class LinkPolicy

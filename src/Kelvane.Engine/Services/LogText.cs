@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>Outside text made safe for one log line.</summary>
 public static class LogText

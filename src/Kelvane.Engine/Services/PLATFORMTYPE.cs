@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>The platform the game runs on.</summary>
 public enum PLATFORMTYPE

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>How a scripted rewarded-video showing ends.</summary>
 public enum REWARDEDVIDEOOUTCOME

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>A link opener that opens nothing and keeps every link it was given, for tests and headless runs.</summary>
 public sealed class RecordingLinkOpener : ILinkOpener

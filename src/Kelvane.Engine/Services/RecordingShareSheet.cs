@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>A share sheet that keeps every text it was given, for tests and headless runs.</summary>
 public sealed class RecordingShareSheet : IShareSheet

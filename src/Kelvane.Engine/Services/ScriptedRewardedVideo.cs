@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>
 /// A rewarded-video service driven by a test: the script decides whether a load makes a video ready and

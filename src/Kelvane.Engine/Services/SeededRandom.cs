@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>
 /// A small deterministic generator (PCG32): the same seed gives the same sequence on every machine and

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Services;
 
 /// <summary>
 /// Opens a link with the desktop's own handler: xdg-open on Linux, open on macOS, the shell's file

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Kelvane.Engine.Services;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Storage;
 
 /// <summary>
 /// Integers by key, kept in memory and written to <c>settings.json</c> (one JSON object) only by

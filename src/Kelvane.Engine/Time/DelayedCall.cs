@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+
+namespace Kelvane.Engine.Time;
 
 /// <summary>One pending delayed call; pooled by the queue.</summary>
 internal sealed class DelayedCall

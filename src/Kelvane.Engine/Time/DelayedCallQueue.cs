@@ -1,4 +1,7 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+
+namespace Kelvane.Engine.Time;
 
 /// <summary>
 /// Operations called after a delay of game time. <see cref="RunDue"/> (once a frame, after the routines)

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Time;
 
 /// <summary>The game clock: one double of seconds, advanced once per frame by the loop.</summary>
 public sealed class GameClock

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Time;
 
 /// <summary>What a suspended routine waits for.</summary>
 internal enum ROUTINEWAIT

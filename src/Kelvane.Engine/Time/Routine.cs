@@ -1,6 +1,7 @@
 using System.Collections;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Time;
 
 /// <summary>
 /// A handle to a routine started through <see cref="RoutineScheduler.Start"/> (or

@@ -1,6 +1,8 @@
 using System.Collections;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Time;
 
 /// <summary>
 /// Runs routines: <see cref="IEnumerator"/> bodies that resume over frames. A routine runs at once up to

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Time;
 
 /// <summary>Ready-made yield values for routines.</summary>
 public static class Wait

@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Time;
 
 /// <summary>
 /// Yielded from a routine: resume in this frame's end-of-frame phase (after LateUpdate) if it has not run

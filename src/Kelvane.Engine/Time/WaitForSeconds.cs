@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Time;
 
 /// <summary>
 /// Yielded from a routine: resume in the first routine phase at which at least this many seconds of

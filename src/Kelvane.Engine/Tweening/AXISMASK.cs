@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>Which coordinates of a position tween move.</summary>
 internal enum AXISMASK

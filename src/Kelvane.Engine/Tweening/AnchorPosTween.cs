@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>Moves an element's anchored position (both coordinates, or one while the other is left alone).</summary>
 internal sealed class AnchorPosTween : Tween

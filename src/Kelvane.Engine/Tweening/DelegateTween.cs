@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>Tweens a value read and written through the caller's delegates, blended by the given lerp.</summary>
 internal sealed class DelegateTween<T> : Tween

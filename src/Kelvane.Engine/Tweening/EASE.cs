@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>Easing curves for tweens: linear and the usual Penner set (see <see cref="EaseFunctions"/>).</summary>
 public enum EASE

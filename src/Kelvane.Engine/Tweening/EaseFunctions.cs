@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>The easing curves. Each maps progress 0..1 to an eased fraction that is exactly 0 at 0 and 1 at 1.</summary>
 public static class EaseFunctions

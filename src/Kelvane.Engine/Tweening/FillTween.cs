@@ -1,4 +1,6 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Graphics;
+
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>Changes an image's fill amount.</summary>
 internal sealed class FillTween : Tween

@@ -1,4 +1,7 @@
-namespace Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>Changes a graphic's colour, all four channels or the alpha alone.</summary>
 internal sealed class GraphicColorTween : Tween

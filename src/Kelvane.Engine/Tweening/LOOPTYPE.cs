@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>How a looping tween starts its next round.</summary>
 public enum LOOPTYPE

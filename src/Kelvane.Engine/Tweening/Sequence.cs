@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, pauses and callbacks, driven as one tween: it has its own delay, loops, ease

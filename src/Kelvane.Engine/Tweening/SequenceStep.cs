@@ -1,4 +1,4 @@
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>One step of a sequence: a tween, or a callback, at a time in the sequence.</summary>
 internal sealed class SequenceStep

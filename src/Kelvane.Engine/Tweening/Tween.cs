@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>
 /// An animation of a value from where it stands when the tween starts to a target value. Values come from
@@ -11,7 +12,7 @@ namespace Kelvane.Engine;
 /// A killed tween stops where it stands and never completes; a tween whose target element or component is
 /// destroyed is dropped silently. The active flag does not matter: a tween of an inactive element (or of a
 /// graphic on one) keeps running and completes on time, so a completion may switch its element back on.
-/// Tweens added to a <see cref="Engine.Sequence"/> are driven by it.
+/// Tweens added to a <see cref="Sequence"/> are driven by it.
 /// </summary>
 /// <remarks>Create tweens with the extension methods of <see cref="TweenExtensions"/>, <see cref="To(Func{float}, Action{float}, float, float, object)"/>
 /// or <see cref="TweenManager"/>; every setting returns the tween for chaining.</remarks>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>
 /// Tweens of elements and graphics. Position, scale and rotation tweens target the element; colour, alpha

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>
 /// The running tweens of one game loop. <see cref="Advance"/> runs once a frame, after the delayed calls:

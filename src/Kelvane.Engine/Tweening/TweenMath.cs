@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
-namespace Kelvane.Engine;
+namespace Kelvane.Engine.Tweening;
 
 /// <summary>Lerps written as a*(1-t) + b*t, so t = 1 gives exactly b and t = 0 exactly a; t may overshoot.</summary>
 internal static class TweenMath

@@ -1,7 +1,10 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Services;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Ads;
 
 /// <summary>
 /// The rewarded video that grants one free hint: keeps a video loaded, shows it when the player takes

@@ -1,7 +1,8 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.App;
 
 /// <summary>
 /// A screen: the top element of one kind of screen, owning its size guide and its content panel. The

@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Services;
 
-namespace Kelvane;
+namespace Kelvane.App;
 
 /// <summary>
 /// Tunable settings a maintainer sets without touching code. The two links come from the packaged file

@@ -1,7 +1,13 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Ads;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Hud;
+using Kelvane.Menus;
+using Kelvane.Play;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.App;
 
 /// <summary>
 /// The game's hub: runs the start-up chains, moves between screens, reads the back key, owns the pause

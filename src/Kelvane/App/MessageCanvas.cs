@@ -1,6 +1,7 @@
 using System.Collections;
+using Kelvane.Common;
 
-namespace Kelvane;
+namespace Kelvane.App;
 
 /// <summary>The message overlay: modal question and notice boxes above every screen.</summary>
 public class MessageCanvas : CanvasRoot

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.App;
 
 /// <summary>One question or notice box, made from a template and destroyed once it has slid away.</summary>
 public class MessageFrame : Component

@@ -1,7 +1,9 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.App;
 
 /// <summary>The dimming backdrop behind boxes; it catches touches while shown.</summary>
 public class MessageOverlay : Component

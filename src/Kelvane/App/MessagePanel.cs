@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.App;
 
 /// <summary>Shows one box at a time; a new box slides the previous one away.</summary>
 public class MessagePanel : PanelRoot

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.App;
 
 /// <summary>
 /// The content of a screen. It rests at its laid-out position (<see cref="originPos"/>) while the screen

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.App;
 
 /// <summary>Reports the area a screen may use: the rectangle of its own element, read at each call.</summary>
 public class SizeGuide : Component

@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>The kinds of screen. OPTION and MESSAGE are overlays and never become the current screen.</summary>
 public enum CANVASTYPE

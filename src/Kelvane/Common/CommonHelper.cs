@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Services;
 
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>Small shared helpers. Random choices use the game's seeded random source.</summary>
 public static class CommonHelper

@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>Play sounds, by their index in the audio controller's list.</summary>
 public enum GAMEAUDIOTYPE

@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>Interface sounds, by their index in the audio controller's list.</summary>
 public enum GUIAUDIOTYPE

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>
 /// The game's sprites, drawn by code into pixel buffers once per process and shared. White shapes are

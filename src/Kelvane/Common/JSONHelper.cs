@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>Reads a JSON object whose member "items" holds an array of records.</summary>
 public static class JSONHelper

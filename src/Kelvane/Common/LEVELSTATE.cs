@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>Where a level stands for the player.</summary>
 public enum LEVELSTATE

@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>The languages of the text table; COUNT is their number.</summary>
 public enum LOCALETYPE

@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>A question with yes and no, or a notice with one OK button.</summary>
 public enum MESSAGETYPE

@@ -1,6 +1,6 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>
 /// A service that exists once per run: the first instance to wake becomes <see cref="Instance"/>; any

@@ -1,6 +1,6 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>Turns its element steadily, for spinners and other idle motion. Clockwise for positive speeds.</summary>
 public class SpinForever : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Input;
 
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>Terse builders for the scene's element trees (layouts are code, not editor data).</summary>
 public static class Ui

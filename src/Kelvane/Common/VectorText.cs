@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Kelvane;
+namespace Kelvane.Common;
 
 /// <summary>
 /// The text form of a position, "(x, y)" with one decimal each: halves round away from zero, a value

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Services;
+using Kelvane.Engine.Storage;
 
 namespace Kelvane.Hosting;
 

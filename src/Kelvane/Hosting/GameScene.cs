@@ -1,4 +1,7 @@
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Building;
+using Kelvane.Engine.Hosting;
+using Kelvane.Play;
 
 namespace Kelvane.Hosting;
 

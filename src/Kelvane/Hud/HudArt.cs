@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
-namespace Kelvane;
+namespace Kelvane.Hud;
 
 /// <summary>
 /// The icons and colours of the play screen and the option overlay, drawn white at 128 x 128 pixels so

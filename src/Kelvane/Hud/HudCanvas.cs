@@ -1,6 +1,9 @@
 using System.Collections;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Play;
 
-namespace Kelvane;
+namespace Kelvane.Hud;
 
 /// <summary>
 /// The play screen. It forwards the application controller's HUD requests to its panel and slides the

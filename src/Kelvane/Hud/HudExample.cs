@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Physics;
+using Kelvane.Engine.Tweening;
+using Kelvane.Play;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Hud;
 
 /// <summary>
 /// The thumbnail of the target shape at the top of the play screen: the level's pieces in their

@@ -1,7 +1,14 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Time;
+using Kelvane.Hud.Clear;
+using Kelvane.Hud.Tutorial;
+using Kelvane.Menus;
+using Kelvane.Play;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Hud;
 
 /// <summary>
 /// The content of the play screen: the play area with its board, the target thumbnail, the loading

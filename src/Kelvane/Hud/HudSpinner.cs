@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Hud;
 
 /// <summary>The small loading indicator of the play screen: full size when shown, scale 0 when hidden.</summary>
 public class HudSpinner : Component

@@ -1,6 +1,8 @@
 using System.Collections;
+using Kelvane.App;
+using Kelvane.Common;
 
-namespace Kelvane;
+namespace Kelvane.Hud;
 
 /// <summary>
 /// The option overlay: the HUD controls (menu, back, hint and tutorial buttons, level label), the option

@@ -1,7 +1,14 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Ads;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Services;
+using Kelvane.Hud.Option;
+using Kelvane.Hud.Tutorial;
+using Kelvane.Menus;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Hud;
 
 /// <summary>
 /// The option overlay's content. Pausing opens the option list and turns the menu button into a cross

@@ -1,6 +1,8 @@
 using System.Collections;
+using Kelvane.App;
+using Kelvane.Common;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>The start-up loading screen, shown while the game initialises its services and screens.</summary>
 public class InitializeCanvas : CanvasRoot

@@ -1,7 +1,10 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Graphics;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// The loading screen's content: pops up the spinner and its comment, runs the main initialisation while

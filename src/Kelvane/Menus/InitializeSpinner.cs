@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>The loading spinner and its comment, shown by scaling from 0 to 1 and hidden the other way.</summary>
 public class InitializeSpinner : Component

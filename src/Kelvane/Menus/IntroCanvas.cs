@@ -1,6 +1,8 @@
 using System.Collections;
+using Kelvane.App;
+using Kelvane.Common;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>The intro screen: a picture of pieces that light up, hold, and fade away.</summary>
 public class IntroCanvas : CanvasRoot

@@ -1,7 +1,9 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Time;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>The intro's content: shows the picture, holds it for a second and hands over to loading.</summary>
 public class IntroPanel : PanelRoot

@@ -1,7 +1,9 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>One piece of the intro picture: flashes white, settles into its colour, fades out.</summary>
 public class IntroPieceElement : Component

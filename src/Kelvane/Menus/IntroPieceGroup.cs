@@ -1,7 +1,7 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>All pieces of the intro picture; reports once the last piece has finished its effect.</summary>
 public class IntroPieceGroup : Component

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// The sliding part of a level button with its label. It is hidden one own width to the left, shown

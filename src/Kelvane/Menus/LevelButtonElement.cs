@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// One row of the level list: keeps the row's place for its level and takes the tap; the sliding part

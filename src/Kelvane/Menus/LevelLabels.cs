@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// The texts of level button labels, kept once made: a recycled button shows a number that was shown

@@ -1,6 +1,8 @@
 using System.Collections;
+using Kelvane.App;
+using Kelvane.Common;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>The level list screen, between the main menu and play.</summary>
 public class LevelListCanvas : CanvasRoot

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>The level list's rail: a line from its place up to the top of the screen that fills in.</summary>
 public class LevelListLine : Component

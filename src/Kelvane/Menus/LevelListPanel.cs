@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// The level list's content. Opening runs a chain of completions: the title's pieces, then the line,

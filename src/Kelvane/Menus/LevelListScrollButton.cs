@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>A small button of the level list that slides in from the left edge, two own widths away.</summary>
 public abstract class LevelListScrollButton : Component

@@ -1,7 +1,8 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// The level list's title, made of pieces shown in their event order: the first, then the second,

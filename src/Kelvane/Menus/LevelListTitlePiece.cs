@@ -1,7 +1,9 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>One letter or mark of the level list's title: an image that fills in, or a text that fades in.</summary>
 public class LevelListTitlePiece : Component

@@ -1,6 +1,8 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// A fixed label of a menu screen whose words come from the text table. The screen's panel applies it

@@ -1,6 +1,8 @@
 using System.Collections;
+using Kelvane.App;
+using Kelvane.Common;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>The main menu screen: the locker with the title, the play dial and the progress text.</summary>
 public class MainMenuCanvas : CanvasRoot

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// The progress on the locker, "cleared / all": it drops out from behind the dial and rises back into

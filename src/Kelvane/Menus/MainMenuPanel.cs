@@ -1,6 +1,9 @@
 using System.Collections;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// The main menu's content: one locker that slides in from the left, turns its dial into place and

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>
 /// The sprites and colours of the main menu and the level list: the dial of the play button, the

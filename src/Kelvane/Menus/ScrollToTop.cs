@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Menus;
 
 /// <summary>The level list's button that scrolls the list back to level 1.</summary>
 public class ScrollToTop : LevelListScrollButton

@@ -1,6 +1,6 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// A connection point a level template may carry on a piece. It plays no part in play or in the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// An outline for texts and images: eight copies of the element's geometry, shifted by the distance in

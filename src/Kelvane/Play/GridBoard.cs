@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// The board of grid cells the pieces snap to. It covers its own rectangle with whole cells and two more

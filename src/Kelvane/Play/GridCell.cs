@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Physics;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>One square of the board: the slot it stands for and the box the snapping query finds.</summary>
 public class GridCell : Component

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// The region of the play screen in which a level is played: it holds the board and, while a level is

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Input;
+using Kelvane.Engine.Physics;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// Turns the player's finger (or the mouse) into picking, dragging and dropping pieces. Input is read

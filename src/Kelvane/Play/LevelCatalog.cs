@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// The ordered levels of the game. Every level's numbers are known up front; its template (an element

@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// One level as read from a level file and checked: its numbers, its scale flags and its shape (rows

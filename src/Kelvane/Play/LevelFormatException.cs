@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>A level file that cannot be loaded: which file, which line (from 1) and what is wrong there.</summary>
 public sealed class LevelFormatException : Exception

@@ -1,6 +1,7 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Services;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// Reads the level files (Data/Levels/*.txt) into the catalogue. Every file is read and checked in full

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// Checked levels, kept packed: a fixed-size record per level and the shapes of all of them in one

@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// The pieces of a level's shape: for each piece its cells (column, row; rows counted downwards) in

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Physics;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// Builds a level's template from its checked entry: the level root, its "ShapeGroups" container sized

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Physics;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// The line around a held piece. It follows the piece's polygon collider, which it first tidies onto

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>One square of a piece: a coloured image, one grid cell in size, centred on its pivot.</summary>
 public class PieceCell : Component

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Physics;
+using Kelvane.Engine.Tweening;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// A piece: a rigid group of cells that the player drags and that snaps to the board by its first cell.

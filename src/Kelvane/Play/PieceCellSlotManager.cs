@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// Decides when a level is solved. It keeps the place of every cell in the template, and after each drop

@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
-using Kelvane.Engine;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// The draw styles of pieces: a resting piece draws plainly, a held one glows lighter, and the outline

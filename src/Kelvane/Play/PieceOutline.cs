@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>The outline of a piece's cells, as its polygon collider and outline take it.</summary>
 public static class PieceOutline

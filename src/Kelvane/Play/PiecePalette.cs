@@ -1,6 +1,6 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// The piece colours, by piece index. They are the colour-blind safe set of Okabe and Ito (the yellow

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>
 /// The layout of the play area on the play screen: an area below the thumbnail frame with the board at

@@ -1,6 +1,8 @@
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
-namespace Kelvane;
+namespace Kelvane.Play;
 
 /// <summary>The sprites of the play area, drawn white so their images tint them.</summary>
 public static class PlayArt

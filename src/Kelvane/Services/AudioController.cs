@@ -1,7 +1,9 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Time;
 
-namespace Kelvane;
+namespace Kelvane.Services;
 
 /// <summary>
 /// Background music and sound effects. The music runs through its track list in order from a random

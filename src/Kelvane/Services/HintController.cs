@@ -1,4 +1,7 @@
-namespace Kelvane;
+using Kelvane.App;
+using Kelvane.Common;
+
+namespace Kelvane.Services;
 
 /// <summary>
 /// The player's hint balance, kept in the settings store and saved on every change, and the index of the

@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Services;
 
 /// <summary>One record of the text table: a key and its English and Korean texts.</summary>
 public class LanguageData

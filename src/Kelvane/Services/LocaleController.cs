@@ -1,6 +1,8 @@
 using System.Collections;
+using Kelvane.App;
+using Kelvane.Common;
 
-namespace Kelvane;
+namespace Kelvane.Services;
 
 /// <summary>
 /// Every text the player reads, in English or Korean, from the packaged table "JSON/Languages". The

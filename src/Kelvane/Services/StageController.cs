@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Play;
 
-namespace Kelvane;
+namespace Kelvane.Services;
 
 /// <summary>
 /// The catalogue of levels and the player's progress: numbers the levels from 1, knows which one is

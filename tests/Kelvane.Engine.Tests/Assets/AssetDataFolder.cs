@@ -1,3 +1,6 @@
+using Kelvane.Engine.Assets;
+using Kelvane.Engine.Hosting;
+
 namespace Kelvane.Engine.Tests;
 
 /// <summary>A loop whose data folder is a fresh temporary folder, with a secret file beside it.</summary>

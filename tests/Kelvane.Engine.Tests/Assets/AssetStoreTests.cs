@@ -1,3 +1,6 @@
+using Kelvane.Engine.Assets;
+using Kelvane.Engine.Audio;
+
 namespace Kelvane.Engine.Tests;
 
 public class AssetStoreTests

@@ -1,3 +1,5 @@
+using Kelvane.Engine.Audio;
+
 namespace Kelvane.Engine.Tests;
 
 public class AudioClipTests

@@ -1,3 +1,7 @@
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+
 namespace Kelvane.Engine.Tests;
 
 /// <summary>A loop with a recording backend and one audio source on a live element.</summary>

@@ -1,3 +1,6 @@
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+
 namespace Kelvane.Engine.Tests;
 
 public class AudioSourceTests

@@ -1,3 +1,6 @@
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Hosting;
+
 namespace Kelvane.Engine.Tests;
 
 public class AudioSystemTests

@@ -1,4 +1,8 @@
 using System.Collections;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Time;
+using Kelvane.Engine.Tweening;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,3 +1,6 @@
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+
 namespace Kelvane.Engine.Tests;
 
 public class LifecycleTests : IDisposable

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,3 +1,5 @@
+using Kelvane.Engine.Core;
+
 namespace Kelvane.Engine.Tests;
 
 /// <summary>A component with a label, for searches over the tree.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Graphics;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,4 +1,5 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Physics;
 
 namespace Kelvane.Engine.Tests;
 

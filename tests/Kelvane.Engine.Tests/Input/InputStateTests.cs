@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Input;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Input;
+using Kelvane.Engine.Time;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Physics;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,3 +1,7 @@
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Services;
+
 namespace Kelvane.Engine.Tests;
 
 public class AppServicesTests

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Services;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,3 +1,5 @@
+using Kelvane.Engine.Services;
+
 namespace Kelvane.Engine.Tests;
 
 public class SeededRandomTests

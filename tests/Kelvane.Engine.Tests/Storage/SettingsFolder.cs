@@ -1,3 +1,6 @@
+using Kelvane.Engine.Services;
+using Kelvane.Engine.Storage;
+
 namespace Kelvane.Engine.Tests;
 
 /// <summary>A fresh folder for one settings test, removed afterwards.</summary>

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Kelvane.Engine.Services;
+using Kelvane.Engine.Storage;
 
 namespace Kelvane.Engine.Tests;
 

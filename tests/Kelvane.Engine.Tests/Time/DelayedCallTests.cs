@@ -1,3 +1,5 @@
+using Kelvane.Engine.Core;
+
 namespace Kelvane.Engine.Tests;
 
 public class DelayedCallTests

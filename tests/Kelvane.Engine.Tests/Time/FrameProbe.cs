@@ -1,3 +1,6 @@
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+
 namespace Kelvane.Engine.Tests;
 
 /// <summary>A component that runs the test's hooks in Update and LateUpdate, and owns its routines and calls.</summary>

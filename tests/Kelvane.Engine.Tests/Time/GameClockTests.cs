@@ -1,3 +1,5 @@
+using Kelvane.Engine.Hosting;
+
 namespace Kelvane.Engine.Tests;
 
 public class GameClockTests

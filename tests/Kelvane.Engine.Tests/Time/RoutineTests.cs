@@ -1,4 +1,7 @@
 using System.Collections;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Time;
+using Kelvane.Engine.Tweening;
 
 namespace Kelvane.Engine.Tests;
 

@@ -1,3 +1,5 @@
+using Kelvane.Engine.Tweening;
+
 namespace Kelvane.Engine.Tests;
 
 public class EaseTests

@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Time;
+using Kelvane.Engine.Tweening;
 
 namespace Kelvane.Engine.Tests;
 

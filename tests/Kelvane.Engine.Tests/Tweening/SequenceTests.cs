@@ -1,4 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 
 namespace Kelvane.Engine.Tests;
 

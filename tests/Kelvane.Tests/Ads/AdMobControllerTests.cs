@@ -1,4 +1,9 @@
-using Kelvane.Engine;
+using Kelvane.Ads;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Services;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

@@ -1,4 +1,9 @@
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Building;
+using Kelvane.Common;
+using Kelvane.Engine.Graphics;
+using Kelvane.Menus;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

@@ -1,4 +1,8 @@
-using Kelvane.Engine;
+using Kelvane.Building;
+using Kelvane.Common;
+using Kelvane.Engine.Graphics;
+using Kelvane.Menus;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

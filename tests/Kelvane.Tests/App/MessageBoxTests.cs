@@ -1,4 +1,8 @@
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Graphics;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

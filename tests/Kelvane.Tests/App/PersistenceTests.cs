@@ -1,3 +1,5 @@
+using Kelvane.Services;
+
 namespace Kelvane.Tests;
 
 public class PersistenceTests

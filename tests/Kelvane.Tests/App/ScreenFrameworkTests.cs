@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Building;
+using Kelvane.Common;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Tweening;
 
 namespace Kelvane.Tests;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

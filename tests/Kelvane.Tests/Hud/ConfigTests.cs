@@ -1,3 +1,5 @@
+using Kelvane.App;
+
 namespace Kelvane.Tests;
 
 /// <summary>The links of the option menu, set in the packaged config file or the environment.</summary>

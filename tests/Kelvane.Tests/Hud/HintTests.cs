@@ -1,4 +1,7 @@
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

@@ -1,7 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Services;
 using Kelvane.Hosting;
+using Kelvane.Hud;
+using Kelvane.Hud.Option;
+using Kelvane.Hud.Tutorial;
+using Kelvane.Play;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

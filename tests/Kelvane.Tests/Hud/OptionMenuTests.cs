@@ -1,5 +1,11 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Services;
+using Kelvane.Hud;
+using Kelvane.Hud.Option;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Graphics;
+using Kelvane.Hud.Option;
+using Kelvane.Play;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

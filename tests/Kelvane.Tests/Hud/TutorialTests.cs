@@ -1,5 +1,12 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Building;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Hud.Tutorial;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

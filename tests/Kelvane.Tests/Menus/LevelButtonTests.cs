@@ -1,4 +1,4 @@
-using Kelvane.Engine;
+using Kelvane.Common;
 
 namespace Kelvane.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Graphics;
+using Kelvane.Menus;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

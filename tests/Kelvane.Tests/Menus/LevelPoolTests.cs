@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Input;
+using Kelvane.Menus;
 
 namespace Kelvane.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
+using Kelvane.Menus;
 
 namespace Kelvane.Tests;
 

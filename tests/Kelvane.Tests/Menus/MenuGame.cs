@@ -1,6 +1,10 @@
 using System.Globalization;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
 using Kelvane.Hosting;
+using Kelvane.Menus;
+using Kelvane.Play;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Input;
+using Kelvane.Hud;
+using Kelvane.Hud.Option;
+using Kelvane.Menus;
 
 namespace Kelvane.Tests;
 

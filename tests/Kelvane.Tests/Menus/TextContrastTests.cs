@@ -1,5 +1,10 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Building;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 using Kelvane.Hosting;
 
 namespace Kelvane.Tests;

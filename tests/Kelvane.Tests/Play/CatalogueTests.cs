@@ -1,4 +1,6 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 

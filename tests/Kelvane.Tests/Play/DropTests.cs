@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 

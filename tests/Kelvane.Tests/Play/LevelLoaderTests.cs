@@ -1,5 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Physics;
+using Kelvane.Engine.Services;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 

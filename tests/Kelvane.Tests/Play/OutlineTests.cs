@@ -1,5 +1,10 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Physics;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 

@@ -1,4 +1,5 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+using Kelvane.Play;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

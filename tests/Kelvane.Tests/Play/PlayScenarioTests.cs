@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Physics;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 
@@ -91,7 +93,7 @@ public class PlayScenarioTests
     public static TheoryData<int> ShippedLevels()
     {
         var data = new TheoryData<int>();
-        using var probe = new Kelvane.Engine.HeadlessHost();
+        using var probe = new Kelvane.Engine.Hosting.HeadlessHost();
         for (int i = 1; i <= LevelLoader.LoadCatalog(probe.Loop).Count; i++) data.Add(i);
         return data;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Input;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 

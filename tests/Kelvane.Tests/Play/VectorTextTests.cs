@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kelvane.Common;
 
 namespace Kelvane.Tests;
 

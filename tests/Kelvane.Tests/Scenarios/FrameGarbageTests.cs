@@ -1,6 +1,10 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Hosting;
 using Kelvane.Hosting;
+using Kelvane.Menus;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 

@@ -1,5 +1,12 @@
-using Kelvane.Engine;
 using System.Numerics;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Tweening;
+using Kelvane.Hud.Tutorial;
+using Kelvane.Menus;
+using Kelvane.Play;
 
 namespace Kelvane.Tests;
 
@@ -74,7 +81,7 @@ public class RandomPlayTests
                 case 6:
                     // Any button a finger can reach on screen, but never the yes of the quit question;
                     // tapped over a frame, or down and up queued together (the next two frames).
-                    var buttons = host.FindAll<Kelvane.Engine.Button>()
+                    var buttons = host.FindAll<Kelvane.Engine.Input.Button>()
                         .Where(b => OnScreen(host, b) && !(onMenu && b.Element.Name == "YesButton")).ToList();
                     if (buttons.Count > 0)
                     {
@@ -213,7 +220,7 @@ public class RandomPlayTests
         return string.Join("; ", group.ButtonList.Select(b => $"{b.Level}: show {b.IsShow} tw {b.Content?.Element.IsTweening()} at {b.Content?.Element.AnchoredPosition}"));
     }
 
-    private static bool OnScreen(Kelvane.Hosting.GameHost host, Kelvane.Engine.Component c)
+    private static bool OnScreen(Kelvane.Hosting.GameHost host, Kelvane.Engine.Core.Component c)
     {
         var p = host.WorldToScreen(new Vector2(c.Element.WorldPosition.X, c.Element.WorldPosition.Y));
         return p.X > 0 && p.X < 1080 && p.Y > 0 && p.Y < 1920;

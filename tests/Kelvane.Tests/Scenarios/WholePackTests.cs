@@ -1,3 +1,6 @@
+using Kelvane.Common;
+using Kelvane.Services;
+
 namespace Kelvane.Tests;
 
 public class WholePackTests

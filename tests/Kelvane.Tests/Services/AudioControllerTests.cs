@@ -1,4 +1,7 @@
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Services;
+using Kelvane.Engine.Storage;
 
 namespace Kelvane.Tests;
 

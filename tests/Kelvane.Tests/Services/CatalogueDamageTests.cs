@@ -1,4 +1,7 @@
+using Kelvane.App;
+using Kelvane.Common;
 using Kelvane.Hosting;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

@@ -1,4 +1,7 @@
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Storage;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Kelvane.Common;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

@@ -1,5 +1,13 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Building;
+using Kelvane.Common;
+using Kelvane.Engine.Audio;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Services;
+using Kelvane.Engine.Storage;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

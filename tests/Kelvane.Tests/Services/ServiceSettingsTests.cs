@@ -1,3 +1,5 @@
+using Kelvane.Services;
+
 namespace Kelvane.Tests;
 
 /// <summary>What the services keep in the settings store survives the end of a run.</summary>

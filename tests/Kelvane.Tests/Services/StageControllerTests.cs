@@ -1,5 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Storage;
+using Kelvane.Play;
+using Kelvane.Services;
 
 namespace Kelvane.Tests;
 

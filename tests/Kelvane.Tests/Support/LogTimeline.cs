@@ -1,4 +1,4 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Hosting;
 
 namespace Kelvane.Tests;
 

@@ -1,3 +1,4 @@
+using Kelvane.App;
 using Kelvane.Hosting;
 
 namespace Kelvane.Tests;

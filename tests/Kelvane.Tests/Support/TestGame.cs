@@ -1,4 +1,6 @@
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Services;
 using Kelvane.Hosting;
 
 namespace Kelvane.Tests;

@@ -1,3 +1,5 @@
+using Kelvane.Synth;
+
 namespace Kelvane.Tests;
 
 public class ScoreTests

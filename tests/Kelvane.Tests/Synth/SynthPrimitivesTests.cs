@@ -1,4 +1,5 @@
-using Kelvane.Engine;
+using Kelvane.Engine.Audio;
+using Kelvane.Synth;
 
 namespace Kelvane.Tests;
 

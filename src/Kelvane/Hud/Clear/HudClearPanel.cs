@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Clear;
 
 /// <summary>
 /// The clear banner: over a dimmed screen it slides in from the left, its text rises into it, holds

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Clear;
 
 /// <summary>A text that slides up into place and then pulses (fades out over 2 s, back in over 1 s) until hidden.</summary>
 public class HudClearText : Component

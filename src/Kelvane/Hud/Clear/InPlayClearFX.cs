@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Clear;
 
 /// <summary>A spinning decoration: pops in and out by scale while its spinner turns once every 10 s.</summary>
 public class InPlayClearFX : Component

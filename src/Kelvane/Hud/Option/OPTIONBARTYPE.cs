@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>The place of a bar in the menu button.</summary>
 public enum OPTIONBARTYPE

@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>What an entry of the option list is: a plain action, or the music or sound switch.</summary>
 public enum OPTIONBUTTONTYPE

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Kelvane.Engine;
+using Kelvane.Engine.Graphics;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>The hint button with the remaining hint count; hidden one own width to the right.</summary>
 public class OptionHint : OptionSlideControl

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>
 /// The offer of a free hint for watching a rewarded video, shown when the player asks for a hint with

@@ -1,7 +1,7 @@
 using System.Collections;
-using Kelvane.Engine;
+using Kelvane.Engine.Graphics;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>The level number label; hidden two own widths to the left.</summary>
 public class OptionLevelText : OptionSlideControl

@@ -1,7 +1,6 @@
 using System.Collections;
-using Kelvane.Engine;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>The menu button: three bars that turn into a cross while the option list is open.</summary>
 public class OptionMenu : OptionSlideControl

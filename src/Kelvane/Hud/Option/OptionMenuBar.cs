@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>
 /// One bar of the menu button. Opening gathers the bars in the middle and turns the outer two into a

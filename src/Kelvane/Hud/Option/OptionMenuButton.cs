@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>
 /// One entry of the option list. It waits one list width to the right of its place and slides in when

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Input;
+using Kelvane.Engine.Tweening;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>
 /// The option list: a column as wide as the paused screen slides aside, hidden one own width to the

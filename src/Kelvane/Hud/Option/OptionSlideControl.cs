@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Option;
 
 /// <summary>
 /// The pattern the HUD controls of the option overlay share: the control rests at its laid-out place

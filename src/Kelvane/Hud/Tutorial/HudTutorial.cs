@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.App;
+using Kelvane.Common;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
+using Kelvane.Play;
+using Kelvane.Services;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Tutorial;
 
 /// <summary>
 /// The tutorial over the play screen, in three steps: arrows at every movable piece with the first

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kelvane.Engine;
+using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Tweening;
 
-namespace Kelvane;
+namespace Kelvane.Hud.Tutorial;
 
 /// <summary>
 /// One tutorial arrow. It stands beside its target towards the screen's centre, its graphic (drawn

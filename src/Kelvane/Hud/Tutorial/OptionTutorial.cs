@@ -1,4 +1,6 @@
-namespace Kelvane;
+using Kelvane.Hud.Option;
+
+namespace Kelvane.Hud.Tutorial;
 
 /// <summary>The tutorial button on the option overlay: hidden one own width to the right.</summary>
 public class OptionTutorial : OptionSlideControl

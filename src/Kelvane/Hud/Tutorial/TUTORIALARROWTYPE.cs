@@ -1,4 +1,4 @@
-namespace Kelvane;
+namespace Kelvane.Hud.Tutorial;
 
 /// <summary>Where a tutorial arrow stands from its target, and so which way it points.</summary>
 public enum TUTORIALARROWTYPE
