@@ -177,7 +177,7 @@ public sealed class GameDriver : IDisposable
     public IReadOnlyList<T> FindAll<T>() where T : class => Host.FindAll<T>();
 
     /// <summary>The element of this name at or below <paramref name="root"/>, depth first.</summary>
-    public static Element Find(Element root, string name) =>
+    public Element Find(Element root, string name) =>
         TryFind(root, name) ?? throw new InvalidOperationException($"no element {name} under {root.Name}");
 
     private static Element? TryFind(Element root, string name)
@@ -193,6 +193,20 @@ public sealed class GameDriver : IDisposable
 
     /// <summary>The face (the part that takes presses) of a control.</summary>
     public static Element Face(Component control) => control.Element.FindChild("Face") ?? control.Element;
+
+    /// <summary>The controls of the play screen's option overlay, in their order on screen.</summary>
+    public OptionSlideControl?[] Controls => [Option.HintButton, Option.LevelText, Option.BackButton, Option.MenuButton, Option.TutorialButton];
+
+    /// <summary>True when the control rests at its shown place.</summary>
+    public static bool IsShown(OptionSlideControl? control) =>
+        control != null && Vector2.Distance(control.Element.AnchoredPosition, control.ShowPos) < 0.01f;
+
+    /// <summary>True when the control rests at its hidden place.</summary>
+    public static bool IsHidden(OptionSlideControl? control) =>
+        control != null && Vector2.Distance(control.Element.AnchoredPosition, control.HidePos) < 0.01f;
+
+    /// <summary>A stored number as text; "-99" when the settings hold none.</summary>
+    public string Setting(string key) => Host.Settings.GetInt(key, -99).ToString(CultureInfo.InvariantCulture);
 
     // ---------------------------------------------------------------- the log and the clock
 
@@ -288,13 +302,17 @@ public sealed class GameDriver : IDisposable
     }
 
     /// <summary>
-    /// On the level list: brings the level's row into view, taps it to select it (unless it is selected
-    /// already) and once more to start it, and steps until the level is ready to play.
+    /// From a settled main menu or the level list: opens the list if need be, brings the level's row into
+    /// view, taps it to select it (unless it is selected already) and once more to start it. Returns at
+    /// the start's tap, before the list has left.
     /// </summary>
-    public void StartLevel(int level)
+    public void BeginLevel(int level)
     {
+        if (Main.CurrentCanvas == CANVASTYPE.MAINMENU) OpenLevelList();
         if (Main.CurrentCanvas != CANVASTYPE.LEVELLIST)
             throw new InvalidOperationException($"levels start on the level list, not on {Main.CurrentCanvas}");
+        // Taps while the list is still coming in are not taken.
+        if (!ListShown()) StepUntil(ListShown, 10, "the level buttons never all showed");
         ScrollListTo(level);
         if (Group.SelectedLevel != level)
         {
@@ -303,15 +321,13 @@ public sealed class GameDriver : IDisposable
                 throw new InvalidOperationException($"level {level} cannot be chosen (it is locked)");
         }
         Host.Tap(Button(level));
-        AwaitLevel(level);
     }
 
-    /// <summary>From a freshly reached main menu: lets it settle, opens the level list and starts the level there.</summary>
+    /// <summary><see cref="BeginLevel"/>, then steps until the level is ready to play.</summary>
     public void OpenLevel(int level)
     {
-        RunToSettledMainMenu();
-        OpenLevelList();
-        StartLevel(level);
+        BeginLevel(level);
+        AwaitLevel(level);
     }
 
     /// <summary>True when the level is on the play screen, loaded, and its pieces take input.</summary>

@@ -26,7 +26,7 @@ public class GameDriverTests
     public void A_level_is_opened_from_the_main_menu_through_the_list(int cleared, int level, bool debug)
     {
         using var game = Start(40, cleared, debug: debug);
-        game.RunToMainMenu();
+        game.RunToSettledMainMenu();
         game.OpenLevel(level);
         Assert.Equal(CANVASTYPE.PLAY, game.Main.CurrentCanvas);
         Assert.Equal(level, game.Stage.CurrentLevel);
@@ -38,14 +38,13 @@ public class GameDriverTests
     public void A_locked_level_cannot_be_opened_and_its_notice_is_answered()
     {
         using var game = Start(10, cleared: 2);
-        game.RunToMainMenu();
         game.RunToSettledMainMenu();
         game.OpenLevelList();
-        Assert.Throws<InvalidOperationException>(() => game.StartLevel(6));
+        Assert.Throws<InvalidOperationException>(() => game.BeginLevel(6));
         Assert.Equal(LocaleController.Instance!.GetString("msg_limitlevel", true), game.TopBox()!.messageText!.Content);
         game.Press(BoxButton.Ok);
         Assert.Null(game.TopBox());
-        game.StartLevel(3);
+        game.OpenLevel(3);
         Assert.Equal(3, game.Stage.CurrentLevel);
     }
 
@@ -53,7 +52,7 @@ public class GameDriverTests
     public void The_tutorial_is_finished_a_hint_revealed_and_levels_solved_one_after_another()
     {
         using var game = Start(3, hints: 2, tutorial: true);
-        game.RunToMainMenu();
+        game.RunToSettledMainMenu();
         game.OpenLevel(1);
         Assert.True(game.Main.IsTutorial);
         game.FinishTutorial();
