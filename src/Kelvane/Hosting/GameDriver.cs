@@ -48,6 +48,7 @@ public sealed class GameDriver : IDisposable
     private readonly string? ownedDir;
     private InPlayArea? ownArea;
     private LevelLayer? handedOver;
+    private Vector2? held;
 
     private GameDriver(GameHost host, string? ownedDir)
     {
@@ -421,10 +422,54 @@ public sealed class GameDriver : IDisposable
     /// </summary>
     public void DragTo(PieceCellGroup piece, Vector2Int slot, int frames = DragFrames)
     {
+        var (grab, to) = Carry(piece, slot);
+        Host.Drag(grab, to, frames);
+    }
+
+    // Where a press takes the piece (its first cell unless another piece covers that), and where that
+    // point goes for the first cell to rest on the slot.
+    private (Vector2 grab, Vector2 to) Carry(PieceCellGroup piece, Vector2Int slot)
+    {
         var root = RootOf(piece);
         var touch = Area.TouchEvent;
         var grab = touch == null || touch.GetSelectPiece(root) == piece ? root : GrabPoint(touch, piece) ?? root;
-        Host.Drag(grab, grab + (SlotCentre(slot) - root), frames);
+        return (grab, grab + (SlotCentre(slot) - root));
+    }
+
+    /// <summary>
+    /// Takes a piece as <see cref="DragTo"/> does and carries it until its first cell is over a slot, but
+    /// keeps holding it; <see cref="Release"/> lets go.
+    /// </summary>
+    public void Hold(PieceCellGroup piece, Vector2Int slot, int frames = DragFrames)
+    {
+        var (grab, to) = Carry(piece, slot);
+        var input = Host.Headless.Input;
+        var from = Host.WorldToScreen(grab);
+        if (input.TouchSupported) input.TouchBegin(HeadlessHost.TapFinger, from);
+        else
+        {
+            input.MouseMove(from);
+            input.MouseDown(from);
+        }
+        Host.Step();
+        for (int i = 1; i <= Math.Max(1, frames); i++)
+        {
+            held = Host.WorldToScreen(Vector2.Lerp(grab, to, (float)i / Math.Max(1, frames)));
+            if (input.TouchSupported) input.TouchMove(HeadlessHost.TapFinger, held.Value);
+            else input.MouseMove(held.Value);
+            Host.Step();
+        }
+    }
+
+    /// <summary>Lets go of the piece <see cref="Hold"/> holds, where it is, and steps a frame.</summary>
+    public void Release()
+    {
+        var at = held ?? throw new InvalidOperationException("no piece is held");
+        held = null;
+        var input = Host.Headless.Input;
+        if (input.TouchSupported) input.TouchEnd(HeadlessHost.TapFinger, at);
+        else input.MouseUp(at);
+        Host.Step();
     }
 
     /// <summary>
@@ -572,19 +617,24 @@ public sealed class GameDriver : IDisposable
     // ---------------------------------------------------------------- the tutorial and hints
 
     /// <summary>
-    /// Taps through the tutorial's three comments, each once it has slid in; the last one starts play.
-    /// Steps until the controls have come out.
+    /// Taps the tutorial's comment on screen once it has slid in: the first two lead to the next step,
+    /// the last one starts play. Returns at the tap.
     /// </summary>
-    public void FinishTutorial()
+    public void TutorialStep()
     {
         StepUntil(() => Main.IsTutorial, 10, "no tutorial is running");
         var tutorial = Tutorial;
-        foreach (var comment in new[] { tutorial.comment_1, tutorial.comment_2, tutorial.comment_3 })
-        {
-            if (comment == null) throw new InvalidOperationException("the tutorial lacks a comment");
-            StepUntil(() => CommentShown(tutorial, comment), 5, $"the tutorial's {comment.Name} never came in");
-            Host.Tap(comment.FindChild("Card") ?? comment);
-        }
+        var comments = new[] { tutorial.comment_1, tutorial.comment_2, tutorial.comment_3 };
+        Element? comment = null;
+        StepUntil(() => (comment = comments.FirstOrDefault(c => c != null && CommentShown(tutorial, c))) != null, 5,
+            "no comment of the tutorial came in");
+        Host.Tap(comment!.FindChild("Card") ?? comment);
+    }
+
+    /// <summary>Taps through the tutorial's three steps; steps until the controls have come out.</summary>
+    public void FinishTutorial()
+    {
+        for (int step = 0; step < 3; step++) TutorialStep();
         if (Main.IsTutorial) throw new InvalidOperationException("the tutorial's last comment did not start play");
         Host.StepSeconds(1);
     }
@@ -592,14 +642,23 @@ public sealed class GameDriver : IDisposable
     private static bool CommentShown(HudTutorial tutorial, Element comment) =>
         Vector2.Distance(comment.AnchoredPosition, tutorial.ShowCommentPos) < 0.01f && !comment.IsTweening();
 
+    /// <summary>Taps the hint button: its question comes up, or with no hint left the recharge panel.</summary>
+    public void TapHintButton() => Host.Tap(Face(Option.HintButton ?? throw new InvalidOperationException("no hint button")));
+
     /// <summary>Taps the hint button and confirms the question with yes; steps until the reveal has shown.</summary>
     public void RevealHint()
     {
-        var button = Option.HintButton ?? throw new InvalidOperationException("no hint button");
-        Host.Tap(Face(button));
+        TapHintButton();
         if (TopBox() == null) throw new InvalidOperationException("the hint button asked no question (no hint left, or none allowed)");
         Press(BoxButton.Yes);
         Host.StepSeconds(1);
+    }
+
+    /// <summary>Taps the menu button of the option overlay and lets the option list come in.</summary>
+    public void OpenOptionMenu()
+    {
+        Host.Tap(Face(Option.MenuButton ?? throw new InvalidOperationException("no menu button")));
+        Host.StepSeconds(0.6);
     }
 
     // ---------------------------------------------------------------- the services start

@@ -49,6 +49,49 @@ public class GameDriverTests
     }
 
     [Fact]
+    public void The_tutorial_goes_a_step_a_tap_and_a_held_piece_waits_for_its_release()
+    {
+        using var game = Start(1, tutorial: true);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(1);
+        var tutorial = game.Tutorial;
+        game.TutorialStep();
+        game.Host.StepSeconds(0.6);
+        Assert.True(tutorial.exampleArrow!.Element.ActiveSelf);
+        game.TutorialStep();
+        game.Host.StepSeconds(0.6);
+        Assert.True(tutorial.hintArrow!.Element.ActiveSelf);
+        game.TutorialStep();
+        Assert.False(game.Main.IsTutorial);
+        Assert.Throws<InvalidOperationException>(game.Release);
+
+        game.Host.StepSeconds(1);
+        var piece = game.Pieces[0];
+        var slot = game.SolutionSlot(piece);
+        game.Hold(piece, slot);
+        Assert.True(piece.IsDrag);
+        Assert.Same(piece, game.Area.TouchEvent!.SelectedPiece);
+        game.Release();
+        Assert.False(piece.IsDrag);
+        Assert.Equal(game.SlotCentre(slot), GameDriver.RootOf(piece));
+    }
+
+    [Fact]
+    public void The_option_list_opens_from_the_menu_button_and_no_hint_left_brings_the_recharge_panel()
+    {
+        using var game = Start(3, cleared: 2, hints: 0);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(3);
+        game.OpenOptionMenu();
+        Assert.True(game.Main.IsPaused);
+        game.OpenOptionMenu();
+        Assert.False(game.Main.IsPaused);
+        Assert.Throws<InvalidOperationException>(game.RevealHint);
+        game.Host.StepSeconds(0.5);
+        Assert.True(game.Option.IsShowingRechargePanel);
+    }
+
+    [Fact]
     public void The_tutorial_is_finished_a_hint_revealed_and_levels_solved_one_after_another()
     {
         using var game = Start(3, hints: 2, tutorial: true);

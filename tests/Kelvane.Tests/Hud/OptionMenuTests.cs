@@ -16,12 +16,6 @@ public class OptionMenuTests
     private static OptionMenuButton Entry(GameDriver game, string key) =>
         game.Option.ButtonGroup!.Buttons.Single(b => b.localeKey == key);
 
-    private static void Open(GameDriver game)
-    {
-        game.Host.Tap(GameDriver.Face(game.Option.MenuButton!));
-        game.Host.StepSeconds(0.6);
-    }
-
     private static void Press(GameDriver game, string key) => game.Host.Tap(Entry(game, key).Element.FindChild("Card")!);
 
     [Fact]
@@ -77,7 +71,7 @@ public class OptionMenuTests
         Assert.Null(game.TopBox());
 
         // No piece moves while the list is open.
-        Open(game);
+        game.OpenOptionMenu();
         var piece = game.Pieces[0];
         var before = GameDriver.RootOf(piece);
         game.Host.Drag(before, before + new Vector2(-1, 0), 4);
@@ -92,7 +86,7 @@ public class OptionMenuTests
         Assert.NotEqual("Music", LocaleController.Instance!.GetString("text_music", true));
         Assert.Equal(["Music", "Sound", "Rate", "Contact", "Share", "Reset"],
             game.Option.ButtonGroup!.Buttons.Select(b => b.ButtonText!.Content));
-        Open(game);
+        game.OpenOptionMenu();
         Assert.True(game.Main.IsPaused);
         game.Host.Tap(game.Option.ButtonGroup.overlay!);
         Assert.False(game.Main.IsPaused);
@@ -107,7 +101,7 @@ public class OptionMenuTests
         var sound = Entry(game, "text_sound");
         Assert.Equal(1f, music.onSprite!.Color.A);
         Assert.Equal(0f, music.offSprite!.Color.A);
-        Open(game);
+        game.OpenOptionMenu();
 
         game.Host.Audio.ClearEvents();
         Press(game, "text_sound");
@@ -167,7 +161,7 @@ public class OptionMenuTests
         var config = ConfigController.Instance!;
         config.AppStoreURL = "https://store.example.com/kelvane";
 
-        Open(game);
+        game.OpenOptionMenu();
         game.Host.Audio.ClearEvents();
         Press(game, "text_rate");
         Assert.False(game.Main.IsPaused);
@@ -175,12 +169,12 @@ public class OptionMenuTests
         Assert.Equal(["https://store.example.com/kelvane"], game.Host.Links.Opened);
 
         game.Host.StepSeconds(0.6);
-        Open(game);
+        game.OpenOptionMenu();
         Press(game, "text_contact");
         Assert.Equal(config.ContactAddress, game.Host.Links.Opened[^1]);
 
         game.Host.StepSeconds(0.6);
-        Open(game);
+        game.OpenOptionMenu();
         Press(game, "text_share");
         var (text, subject) = Assert.Single(game.Host.Share.Shared);
         Assert.Equal("", subject);
@@ -217,7 +211,7 @@ public class OptionMenuTests
         using var game = Games.Hud(cleared: 3);
         game.RunToSettledMainMenu();
         ConfigController.Instance!.AppStoreURL = "https://store.example.com/kelvane";
-        Open(game);
+        game.OpenOptionMenu();
         game.Host.Audio.ClearEvents();
         Press(game, key);
         Press(game, key);
@@ -257,7 +251,7 @@ public class OptionMenuTests
         config.ContactAddress = contact;
         game.Host.Links.Succeeds = opens;
         game.Host.Share.Succeeds = opens;
-        Open(game);
+        game.OpenOptionMenu();
         Press(game, action switch { LeaveBy.Rate => "text_rate", LeaveBy.Contact => "text_contact", _ => "text_share" });
         game.Host.StepSeconds(0.6);
         Assert.False(game.Main.IsPaused);
@@ -315,7 +309,7 @@ public class OptionMenuTests
             game.OpenLevel(2);
             if (solved) game.SolveAndCelebrate();
         }
-        Open(game);
+        game.OpenOptionMenu();
         Press(game, "text_reset");
         Assert.False(game.Main.IsPaused);
         var box = game.TopBox()!;

@@ -158,15 +158,10 @@ public class RandomPlayTests
         // Still playable: whatever state the player left, the way home works.
         for (int i = 0; i < 12 && game.Main.CurrentCanvas != CANVASTYPE.MAINMENU; i++)
         {
+            // In play the question is whether to leave: yes. Anywhere else: no, or the notice's OK.
             if (game.TopBox() is { } box)
-            {
-                // In play the question is whether to leave: yes. Anywhere else: no, or the notice's OK.
-                var no = (game.Main.CurrentCanvas == CANVASTYPE.PLAY ? box.Element.FindChild("YesButton") : box.Element.FindChild("NoButton"))
-                    ?? box.Element.FindChild("OkButton")!;
-                host.Step(20);
-                host.Tap(no);
-                host.Step(20);
-            }
+                game.Press(box.MessageType != MESSAGETYPE.YESNO ? BoxButton.Ok
+                    : game.Main.CurrentCanvas == CANVASTYPE.PLAY ? BoxButton.Yes : BoxButton.No);
             if (game.Main.IsPaused) game.Main.TogglePause();
             if (game.Main.IsTutorial && game.Main.CurrentCanvas == CANVASTYPE.PLAY)
             {
