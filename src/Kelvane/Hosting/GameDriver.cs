@@ -2,12 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kelvane.App;
-using Kelvane.Building;
 using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Hosting;
-using Kelvane.Engine.Services;
 using Kelvane.Engine.Tweening;
 using Kelvane.Hud;
 using Kelvane.Hud.Option;
@@ -17,14 +15,6 @@ using Kelvane.Play;
 using Kelvane.Services;
 
 namespace Kelvane.Hosting;
-
-/// <summary>The buttons a message box may have.</summary>
-public enum BoxButton
-{
-    Yes,
-    No,
-    Ok,
-}
 
 /// <summary>
 /// Drives the game on the headless host as a player does: taps on the real buttons, drags of pieces
@@ -36,7 +26,7 @@ public enum BoxButton
 /// <see cref="StartServices"/> an empty scene for the services alone.
 /// </para>
 /// </summary>
-public sealed class GameDriver : IDisposable
+public sealed partial class GameDriver : IDisposable
 {
     /// <summary>The frames a drag of a piece takes, unless told otherwise.</summary>
     public const int DragFrames = 4;
@@ -88,49 +78,6 @@ public sealed class GameDriver : IDisposable
         return new GameDriver(host, owned);
     }
 
-    /// <summary>
-    /// The play area and its board on a canvas of the play screen's size, over the services a level talks
-    /// to (controller, catalogue, hints, and audio with silent clips), playing <paramref name="catalog"/>
-    /// or the shipped levels. No screen is around it: <see cref="Load"/> hands a level over as the play
-    /// screen does.
-    /// </summary>
-    public static GameDriver StartPlayArea(LevelCatalog? catalog = null, int seed = 1, bool touch = false)
-    {
-        var host = GameHost.StartEmpty(new HostOptions { Seed = seed });
-        var driver = new GameDriver(host, null);
-        host.Headless.Input.TouchSupported = touch;
-        PieceMaterials.Register(host.Loop.Materials);
-        var services = host.Loop.Scene.CreateRoot("Services");
-        var main = services.AddComponent<MainController>();
-        main.PieceColors = PiecePalette.Colors;
-        var stage = services.AddComponent<StageController>();
-        services.AddComponent<HintController>();
-        var audio = AddSilentAudio(services, null, 8, silentMusic: false);
-        driver.Run(audio, audio.Initialize());
-
-        var canvas = Ui.Canvas(host.Loop.Scene, "Play");
-        var panel = Ui.Node(canvas, "Panel", Vector2.Zero, new Vector2(Ui.CanvasWidth, Ui.CanvasHeight));
-        var (area, board) = PlayAreaLayout.Build(panel);
-        stage.levelList = catalog ?? LevelLoader.LoadCatalog(host.Loop);
-        stage.playArea = area.Element;
-        stage.gridLayer = board;
-        driver.ownArea = area;
-        driver.Run(area, area.Init());
-        return driver;
-    }
-
-    /// <summary>
-    /// An empty scene with one root element, <see cref="Root"/>, for the services alone: add them with
-    /// <see cref="Add{T}"/>, <see cref="AddAudio"/> and <see cref="AddMainWithMessages"/>.
-    /// </summary>
-    public static GameDriver StartServices(HostOptions? options = null, PLATFORMTYPE platform = PLATFORMTYPE.HEADLESS)
-    {
-        var host = GameHost.StartEmpty(options ?? new HostOptions { Seed = 1 });
-        host.Loop.App.Platform = platform;
-        host.Loop.Scene.CreateRoot("Services");
-        return new GameDriver(host, null);
-    }
-
     public GameHost Host { get; }
 
     /// <summary>Every log line with the frame it was written in.</summary>
@@ -168,10 +115,6 @@ public sealed class GameDriver : IDisposable
     public LevelLayer? Level => ownArea != null ? handedOver : Hud.LevelLayer;
 
     public PieceCellGroup[] Pieces => Level?.PieceGroups ?? [];
-
-    /// <summary>The root element of <see cref="StartServices"/>'s scene.</summary>
-    public Element Root => Host.Loop.Scene.Roots.FirstOrDefault(r => r.Name == "Services")
-        ?? throw new InvalidOperationException("no services root");
 
     public T? Find<T>() where T : class => Host.Find<T>();
 
@@ -432,7 +375,7 @@ public sealed class GameDriver : IDisposable
     {
         var root = RootOf(piece);
         var touch = Area.TouchEvent;
-        var grab = touch == null || touch.GetSelectPiece(root) == piece ? root : GrabPoint(touch, piece) ?? root;
+        var grab = touch == null || touch.GetSelectPiece(root) == piece ? root : PiecePlacer.GrabPoint(touch, piece) ?? root;
         return (grab, grab + (SlotCentre(slot) - root));
     }
 
@@ -479,7 +422,7 @@ public sealed class GameDriver : IDisposable
     public void Rebuild(int dx, int dy, int skip = 0, int frames = DragFrames)
     {
         var touch = Area.TouchEvent ?? throw new InvalidOperationException("the play area takes no input");
-        PlaceAll(touch, Pieces.Skip(skip).ToList(), piece => SlotCentre(SolutionSlot(piece, dx, dy)),
+        PiecePlacer.PlaceAll(touch, Pieces.Skip(skip).ToList(), piece => SlotCentre(SolutionSlot(piece, dx, dy)),
             (from, to) => Host.Drag(from, to, frames), Pieces.Take(skip).ToList());
     }
 
@@ -532,88 +475,6 @@ public sealed class GameDriver : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// Puts pieces in their places as a careful player does: the touch takes the piece drawn on top, so each
-    /// piece is held by a cell no other piece covers, and a piece goes first when its place covers none of
-    /// the pieces still waiting (nor those of <paramref name="later"/>, placed by the caller afterwards).
-    /// </summary>
-    private static void PlaceAll(InPlayTouchEvent touch, IReadOnlyList<PieceCellGroup> pieces,
-        Func<PieceCellGroup, Vector2> rootTarget, Action<Vector2, Vector2> drag, IReadOnlyList<PieceCellGroup> later)
-    {
-        var waiting = pieces.ToList();
-        var placed = new List<Vector2>();
-        while (waiting.Count > 0)
-        {
-            var keepClear = waiting.Concat(later).ToList();
-            var candidates = waiting.Select(p => (piece: p, grab: GrabPoint(touch, p))).Where(c => c.grab != null).ToList();
-            if (candidates.Count == 0) throw new InvalidOperationException("every piece still to place lies under others");
-            // Best a place that covers no waiting piece; else one that leaves each of them a cell to hold.
-            var (piece, grab) = candidates.FirstOrDefault(c => !Covers(c.piece, rootTarget(c.piece), keepClear, placed, wholly: false));
-            if (piece == null)
-                (piece, grab) = candidates.FirstOrDefault(c => !Covers(c.piece, rootTarget(c.piece), keepClear, placed, wholly: true));
-            if (piece == null) (piece, grab) = candidates[0];
-            var shift = rootTarget(piece) - RootOf(piece);
-            placed.AddRange(piece.Cells.Select(c => c.GetPosition() + shift));
-            drag(grab!.Value, grab.Value + shift);
-            waiting.Remove(piece);
-        }
-    }
-
-    /// <summary>A cell of the piece that a press would take it by; null when others cover all of it.</summary>
-    private static Vector2? GrabPoint(InPlayTouchEvent touch, PieceCellGroup piece)
-    {
-        foreach (var cell in piece.Cells)
-            if (touch.GetSelectPiece(cell.GetPosition()) == piece) return cell.GetPosition();
-        return null;
-    }
-
-    // Whether the piece at its target covers a cell of another waiting piece, or (wholly) every cell of
-    // one, together with the cells already placed.
-    private static bool Covers(PieceCellGroup piece, Vector2 target, List<PieceCellGroup> waiting, List<Vector2> placed, bool wholly)
-    {
-        var shift = target - RootOf(piece);
-        float half = CellWorld(piece) / 2f;
-        var cover = piece.Cells.Select(c => c.GetPosition() + shift).ToList();
-        bool Hidden(Vector2 at, IEnumerable<Vector2> by) =>
-            by.Any(p => MathF.Abs(p.X - at.X) < half && MathF.Abs(p.Y - at.Y) < half);
-        foreach (var other in waiting)
-        {
-            if (other == piece) continue;
-            if (wholly ? other.Cells.All(c => Hidden(c.GetPosition(), cover.Concat(placed)))
-                       : other.Cells.Any(c => Hidden(c.GetPosition(), cover)))
-                return true;
-        }
-        return false;
-    }
-
-    private static float CellWorld(PieceCellGroup piece)
-    {
-        var e = piece.Cells[0].Element;
-        var a = e.TransformPoint(Vector3.Zero);
-        var b = e.TransformPoint(new Vector3(e.Rect.Width, 0f, 0f));
-        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-    }
-
-    /// <summary>
-    /// Play-area start only: loads a level and hands it to the play area as the play screen does, then,
-    /// unless told not to, lets its scale-in finish; input acts on it from the hand-over on.
-    /// </summary>
-    public LevelLayer Load(int level, bool settle = true)
-    {
-        var area = ownArea ?? throw new InvalidOperationException("levels are handed over so on the play-area start only");
-        var stage = Stage;
-        stage.CurrentLevel = level;
-        stage.IsLoadingLevel = true;
-        Run(stage, stage.LoadLevel(level));
-        var layer = area.Element.Children.Select(c => c.GetComponent<LevelLayer>()).Last(l => l != null)!;
-        area.UpdateLevelLayer(layer);
-        area.LoadLevelDone(layer);
-        Main.IsCleared = false;
-        handedOver = layer;
-        if (settle) Host.StepSeconds(1.1);
-        return layer;
-    }
-
     // ---------------------------------------------------------------- the tutorial and hints
 
     /// <summary>
@@ -659,53 +520,5 @@ public sealed class GameDriver : IDisposable
     {
         Host.Tap(Face(Option.MenuButton ?? throw new InvalidOperationException("no menu button")));
         Host.StepSeconds(0.6);
-    }
-
-    // ---------------------------------------------------------------- the services start
-
-    public T Add<T>() where T : Component, new() => Root.AddComponent<T>();
-
-    /// <summary>
-    /// An audio controller on its own element with the three sources (the music source starting silent, as
-    /// in the game), music tracks "track0".. of the given lengths, interface clips "gui0".. and play
-    /// clips "game0", "game1"; initialised unless told otherwise.
-    /// </summary>
-    public AudioController AddAudio(double[]? trackSeconds = null, bool initialise = true, int guiClips = 8)
-    {
-        var audio = AddSilentAudio(Root, trackSeconds ?? [], guiClips, silentMusic: true);
-        if (initialise) Run(audio, audio.Initialize());
-        return audio;
-    }
-
-    private static AudioController AddSilentAudio(Element parent, double[]? trackSeconds, int guiClips, bool silentMusic)
-    {
-        var element = parent.CreateChild("Audio");
-        var audio = element.AddComponent<AudioController>();
-        if (trackSeconds != null)
-            audio.musicTrackList = trackSeconds.Select((s, i) => AudioClip.Silent("track" + i, s, 8000)).ToArray();
-        audio.guiAudioList = Enumerable.Range(0, guiClips).Select(i => AudioClip.Silent("gui" + i, 0.2, 8000)).ToArray();
-        audio.gameAudioList = Enumerable.Range(0, 2).Select(i => AudioClip.Silent("game" + i, 0.2, 8000)).ToArray();
-        var music = element.CreateChild("MusicSource").AddComponent<AudioSource>();
-        if (silentMusic) music.Volume = 0f;
-        element.CreateChild("GUISource").AddComponent<AudioSource>();
-        element.CreateChild("GameSource").AddComponent<AudioSource>();
-        return audio;
-    }
-
-    /// <summary>
-    /// The application controller over a message screen, with the stage and audio services its main chain
-    /// needs: the chain finds and initialises the message screen, then stops for want of the other screens.
-    /// </summary>
-    public MainController AddMainWithMessages()
-    {
-        MessageScene.Build(Host.Loop.Scene);
-        if (StageController.Instance == null) Add<StageController>();
-        if (AudioController.Instance == null) AddAudio();
-        var main = Add<MainController>();
-        Host.Step(5);
-        main.InitializeGame(null);
-        StepUntil(() => main.MessageScreen?.Panel is MessagePanel { Overlay: not null }, 5, "the message screen was not initialised");
-        Host.Step(5);
-        return main;
     }
 }
