@@ -69,13 +69,7 @@ public sealed partial class GameDriver : IDisposable
         }
         if (stored.Count > 0)
             File.WriteAllText(Path.Combine(dir, "settings.json"), "{ " + string.Join(", ", stored) + " }");
-        var host = GameHost.StartHeadless(new HostOptions
-        {
-            Seed = options.Seed, Language = options.Language, SettingsDir = dir, DebugMode = options.DebugMode,
-            LevelFile = options.LevelFile, Catalog = options.Catalog, DataRoot = options.DataRoot,
-            RewardedVideo = options.RewardedVideo, RethrowFailures = options.RethrowFailures,
-        });
-        return new GameDriver(host, owned);
+        return new GameDriver(GameHost.StartHeadless(options with { SettingsDir = dir }), owned);
     }
 
     public GameHost Host { get; }
@@ -262,7 +256,7 @@ public sealed partial class GameDriver : IDisposable
         {
             Host.Tap(Button(level));
             if (Group.SelectedLevel != level)
-                throw new InvalidOperationException($"level {level} cannot be chosen (it is locked)");
+                throw new InvalidOperationException($"level {level} was not selected (a locked level, or the list took no tap)");
         }
         Host.Tap(Button(level));
     }
