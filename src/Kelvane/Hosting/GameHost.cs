@@ -20,6 +20,15 @@ public sealed class GameHost : IDisposable
     public static GameHost StartHeadless(HostOptions? options = null)
     {
         options ??= new HostOptions();
+        var host = StartEmpty(options);
+        GameScene.Build(host.Loop, options);
+        return host;
+    }
+
+    /// <summary>A host whose scene is still empty, for tests that build one part of the game on it.</summary>
+    public static GameHost StartEmpty(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
         SingleInstances.ResetAll();
         var headless = new HeadlessHost(new HeadlessHostOptions
         {
@@ -30,7 +39,6 @@ public sealed class GameHost : IDisposable
             RethrowFailures = options.RethrowFailures,
         });
         if (options.RewardedVideo != null) headless.Loop.App.RewardedVideo = options.RewardedVideo;
-        GameScene.Build(headless.Loop, options);
         return new GameHost(headless);
     }
 

@@ -1,6 +1,6 @@
 using Kelvane.Engine.Hosting;
 
-namespace Kelvane.Tests;
+namespace Kelvane.Hosting;
 
 /// <summary>Every debug log line of a loop with the frame it was written in.</summary>
 public sealed class LogTimeline
