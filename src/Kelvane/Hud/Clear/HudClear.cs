@@ -18,33 +18,28 @@ public class HudClear : Component
     public Element? allButton;
     public Element? prevButton;
     public Element? nextButton;
-    private Element? rect;
-    private Vector2 showPos;
-    private Vector2 hidePos;
+    private Slide? slide;
 
-    public Vector2 ShowPos => showPos;
+    public Vector2 ShowPos => slide?.ShowPlace ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePlace ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.3f, EASE.OUT_BACK), new SlideMotion(0.3f, EASE.IN_BACK));
         yield return null;
         float width = guide?.Width ?? rect.Rect.Width;
         rect.SetSize(new Vector2(width, rect.Rect.Height));
-        showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X, showPos.Y - rect.Rect.Height);
+        var show = rect.AnchoredPosition;
+        slide.Places(show, new Vector2(show.X, show.Y - rect.Rect.Height));
         HideFrame(true);
     }
 
     public void ShowFrame()
     {
         UpdateButtons();
-        if (rect != null)
-        {
-            rect.KillTweens();
-            rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_BACK).OnComplete(ShowFrameDone);
-        }
+        slide?.Show(done: ShowFrameDone);
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.MESSAGE, false);
     }
 
@@ -68,11 +63,5 @@ public class HudClear : Component
         main.ShowLevelText();
     }
 
-    public void HideFrame(bool isForce)
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        if (isForce) rect.AnchoredPosition = hidePos;
-        else rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_BACK);
-    }
+    public void HideFrame(bool isForce) => slide?.Hide(isForce);
 }

@@ -283,19 +283,19 @@ public class HudTutorial : Component
         return p.Y >= 0 ? TUTORIALARROWTYPE.RIGHT_UP : TUTORIALARROWTYPE.RIGHT_DOWN;
     }
 
+    // A comment comes in from the left and goes on out to the right; it waits on the left again.
     private void ShowComment(Element? comment)
     {
         if (comment == null) return;
-        comment.KillTweens();
-        comment.TweenAnchorPos(showCommentPos, 0.5f).SetEase(EASE.OUT_SINE);
+        Slide.Of(comment).To(showCommentPos, new SlideMotion(0.5f, EASE.OUT_SINE));
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.SLIDE, false);
     }
 
     private void HideComment(Element? comment, bool isForce, float duration, Action? done)
     {
         if (comment == null) return;
-        comment.KillTweens();
-        if (isForce) comment.AnchoredPosition = beginCommentPos;
-        else comment.TweenAnchorPos(hideCommentPos, duration).SetEase(EASE.OUT_SINE).OnComplete(done);
+        var slide = Slide.Of(comment);
+        if (isForce) slide.Place(beginCommentPos);
+        else slide.To(hideCommentPos, new SlideMotion(duration, EASE.OUT_SINE), done: done);
     }
 }
