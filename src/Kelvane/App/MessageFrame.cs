@@ -11,7 +11,13 @@ namespace Kelvane.App;
 public class MessageFrame : Component
 {
     public MESSAGETYPE MessageType;
-    public Text? messageText;
+    public Text? messageText { get; private set; }
+
+    public void Wire(MESSAGETYPE type, Text messageText)
+    {
+        MessageType = type;
+        this.messageText = messageText;
+    }
     private Slide? slide;
     private MessageOverlay? overlay;
     private MessagePanel? parentPanel;

@@ -19,22 +19,39 @@ namespace Kelvane.Menus;
 /// </remarks>
 public class LevelButtonContent : Component
 {
-    public Color lastColor = new(1, 0, 0, 1);
-    public Color selectColor = new(0, 0, 1, 1);
-    public Color clearedColor = new(0, 0, 0, 1);
-    public Color notClearedColor = new(0.5f, 0.5f, 0.5f, 1);
+    public Color lastColor { get; private set; } = new(1, 0, 0, 1);
+    public Color selectColor { get; private set; } = new(0, 0, 1, 1);
+    public Color clearedColor { get; private set; } = new(0, 0, 0, 1);
+    public Color notClearedColor { get; private set; } = new(0.5f, 0.5f, 0.5f, 1);
     private Slide? slide;
     private Text? levelText;
     private Vector2 activePos;
 
-    public Image? tile;
-    public Color clearedTileColor = Color.White;
-    public Color lastTileColor = Color.White;
-    public Color notClearedTileColor = Color.White;
-    public Graphic? clearedMark;
-    public Graphic? lastMark;
-    public Graphic? lockMark;
-    public Graphic? selectMark;
+    public Image? tile { get; private set; }
+    private Color clearedTileColor = Color.White;
+    private Color lastTileColor = Color.White;
+    private Color notClearedTileColor = Color.White;
+    public Graphic? clearedMark { get; private set; }
+    public Graphic? lastMark { get; private set; }
+    public Graphic? lockMark { get; private set; }
+    public Graphic? selectMark { get; private set; }
+
+    /// <summary>The colours, the tile (the touch target) and the marks that follow the state and the selection.</summary>
+    public void Wire(LevelButtonColors colors, Image tile, Graphic clearedMark, Graphic lastMark, Graphic lockMark, Graphic selectMark)
+    {
+        lastColor = colors.Last;
+        selectColor = colors.Select;
+        clearedColor = colors.Cleared;
+        notClearedColor = colors.NotCleared;
+        clearedTileColor = colors.ClearedTile;
+        lastTileColor = colors.LastTile;
+        notClearedTileColor = colors.NotClearedTile;
+        this.tile = tile;
+        this.clearedMark = clearedMark;
+        this.lastMark = lastMark;
+        this.lockMark = lockMark;
+        this.selectMark = selectMark;
+    }
 
     public int Level { get; private set; }
 

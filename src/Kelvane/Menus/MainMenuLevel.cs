@@ -16,7 +16,9 @@ namespace Kelvane.Menus;
 /// </summary>
 public class MainMenuLevel : Component
 {
-    public Image? progressBar;
+    public Image? progressBar { get; private set; }
+
+    public void Wire(Image progressBar) => this.progressBar = progressBar;
     private Slide? slide;
     private Text? levelText;
 

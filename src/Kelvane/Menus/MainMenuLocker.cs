@@ -13,9 +13,16 @@ namespace Kelvane.Menus;
 /// </summary>
 public class MainMenuLocker : Component
 {
-    public MainMenuTitle? title;
-    public MainMenuPlayButton? playButton;
-    public MainMenuLevel? level;
+    public MainMenuTitle? title { get; private set; }
+    public MainMenuPlayButton? playButton { get; private set; }
+    public MainMenuLevel? level { get; private set; }
+
+    public void Wire(MainMenuTitle title, MainMenuPlayButton playButton, MainMenuLevel level)
+    {
+        this.title = title;
+        this.playButton = playButton;
+        this.level = level;
+    }
     private Slide? slide;
 
     public Vector2 ShowPos => slide?.ShowPlace ?? default;

@@ -9,7 +9,9 @@ namespace Kelvane.Menus;
 /// <summary>The game's title on the locker: it rises from behind the dial and sinks back into it.</summary>
 public class MainMenuTitle : Component
 {
-    public Element? titleText;
+    public Element? titleText { get; private set; }
+
+    public void Wire(Element titleText) => this.titleText = titleText;
     private Slide? slide;
 
     public Vector2 ShowPos => slide?.ShowPlace ?? default;

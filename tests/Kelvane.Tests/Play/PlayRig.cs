@@ -33,8 +33,8 @@ internal sealed class PlayRig : IDisposable
         Hints = services.AddComponent<HintController>();
         var audioElement = services.CreateChild("Audio");
         Audio = audioElement.AddComponent<AudioController>();
-        Audio.guiAudioList = Enumerable.Range(0, 8).Select(i => AudioClip.Silent("gui" + i, 0.2, 8000)).ToArray();
-        Audio.gameAudioList = Enumerable.Range(0, 2).Select(i => AudioClip.Silent("game" + i, 0.2, 8000)).ToArray();
+        Audio.Wire([], Enumerable.Range(0, 8).Select(i => AudioClip.Silent("gui" + i, 0.2, 8000)).ToArray(),
+            Enumerable.Range(0, 2).Select(i => AudioClip.Silent("game" + i, 0.2, 8000)).ToArray());
         audioElement.CreateChild("MusicSource").AddComponent<AudioSource>();
         audioElement.CreateChild("GUISource").AddComponent<AudioSource>();
         audioElement.CreateChild("GameSource").AddComponent<AudioSource>();
@@ -43,9 +43,8 @@ internal sealed class PlayRig : IDisposable
         var canvas = Ui.Canvas(Host.Loop.Scene, "Play");
         var panel = Ui.Node(canvas, "Panel", Vector2.Zero, new Vector2(Ui.CanvasWidth, Ui.CanvasHeight));
         (Area, Board) = PlayAreaLayout.Build(panel);
-        Stage.levelList = catalog ?? LevelLoader.LoadCatalog(Host.Loop);
-        Stage.playArea = Area.Element;
-        Stage.gridLayer = Board;
+        Stage.WireCatalogue(catalog ?? LevelLoader.LoadCatalog(Host.Loop));
+        Stage.WireBoard(Area.Element, Board);
         Run(Area, Area.Init());
     }
 

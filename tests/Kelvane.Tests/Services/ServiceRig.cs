@@ -56,10 +56,9 @@ internal sealed class ServiceRig : IDisposable
     {
         var element = Root.CreateChild("Audio");
         var audio = element.AddComponent<AudioController>();
-        audio.musicTrackList = (trackSeconds ?? [])
-            .Select((s, i) => AudioClip.Silent("track" + i, s, 8000)).ToArray();
-        audio.guiAudioList = Enumerable.Range(0, guiClips).Select(i => AudioClip.Silent("gui" + i, 0.2, 8000)).ToArray();
-        audio.gameAudioList = Enumerable.Range(0, 2).Select(i => AudioClip.Silent("game" + i, 0.2, 8000)).ToArray();
+        audio.Wire((trackSeconds ?? []).Select((s, i) => AudioClip.Silent("track" + i, s, 8000)).ToArray(),
+            Enumerable.Range(0, guiClips).Select(i => AudioClip.Silent("gui" + i, 0.2, 8000)).ToArray(),
+            Enumerable.Range(0, 2).Select(i => AudioClip.Silent("game" + i, 0.2, 8000)).ToArray());
         element.CreateChild("MusicSource").AddComponent<AudioSource>().Volume = 0f;
         element.CreateChild("GUISource").AddComponent<AudioSource>();
         element.CreateChild("GameSource").AddComponent<AudioSource>();

@@ -15,7 +15,7 @@ public class ServiceSettingsTests
             {
                 first.Add<LocaleController>();
                 var stage = first.Add<StageController>();
-                stage.levelList = MenuGame.Generated(10);
+                stage.WireCatalogue(MenuGame.Generated(10));
                 var hints = first.Add<HintController>();
                 var audio = first.AddAudio();
                 stage.SavedLevel = 5;
@@ -28,7 +28,7 @@ public class ServiceSettingsTests
             using var second = new ServiceRig("en", dir);
             second.Add<LocaleController>();
             var stage2 = second.Add<StageController>();
-            stage2.levelList = MenuGame.Generated(10);
+            stage2.WireCatalogue(MenuGame.Generated(10));
             var hints2 = second.Add<HintController>();
             var audio2 = second.AddAudio();
             second.Run(stage2, stage2.Initialize());

@@ -15,9 +15,17 @@ namespace Kelvane.Hud.Clear;
 /// </summary>
 public class HudClear : Component
 {
-    public Element? allButton;
-    public Element? prevButton;
-    public Element? nextButton;
+    public Element? allButton { get; private set; }
+    public Element? prevButton { get; private set; }
+    public Element? nextButton { get; private set; }
+
+    /// <summary>The three button sets: all three buttons, without "next", without "previous".</summary>
+    public void Wire(Element allButton, Element prevButton, Element nextButton)
+    {
+        this.allButton = allButton;
+        this.prevButton = prevButton;
+        this.nextButton = nextButton;
+    }
     private Slide? slide;
 
     public Vector2 ShowPos => slide?.ShowPlace ?? default;

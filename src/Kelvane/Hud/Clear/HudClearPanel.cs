@@ -15,9 +15,9 @@ namespace Kelvane.Hud.Clear;
 /// </summary>
 public class HudClearPanel : Component
 {
-    public MessageOverlay? overlay;
-    public Element? frameRect;
-    public Element? textRect;
+    public MessageOverlay? overlay { get; private set; }
+    public Element? frameRect { get; private set; }
+    public Element? textRect { get; private set; }
     private Element? rect;
     private HudPanel? parentPanel;
     private bool isRunning;
@@ -29,9 +29,15 @@ public class HudClearPanel : Component
     private static readonly SlideMotion TextIn = new(0.5f, EASE.OUT_BACK);
     private static readonly SlideMotion TextOut = new(0.5f, EASE.IN_BACK);
 
-    private Slide? FrameSlide => frameRect == null ? null : frameSlide ??= Slide.Of(frameRect);
-
-    private Slide? TextSlide => textRect == null ? null : textSlide ??= Slide.Of(textRect);
+    /// <summary>The dimming overlay, the banner (it slides across) and its text (it rises into the banner).</summary>
+    public void Wire(MessageOverlay overlay, Element frameRect, Element textRect)
+    {
+        this.overlay = overlay;
+        this.frameRect = frameRect;
+        this.textRect = textRect;
+        frameSlide = Slide.Of(frameRect);
+        textSlide = Slide.Of(textRect);
+    }
 
     /// <summary>True from the banner's start until it asks for the clear frame or is cancelled.</summary>
     public bool IsRunning => isRunning;
@@ -50,13 +56,13 @@ public class HudClearPanel : Component
     {
         isRunning = true;
         overlay?.ShowOverlay();
-        if (FrameSlide is not { } frame) return;
+        if (frameSlide is not { } frame) return;
         frame.To(new Vector2(0f, frame.Position.Y), FrameMotion, done: ShowText);
     }
 
     public void ShowText()
     {
-        if (TextSlide is { } text)
+        if (textSlide is { } text)
             text.To(new Vector2(text.Position.X, 0f), TextIn, done: () => Invoke(HideEvent, 2f));
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.CLEAR, false);
     }
@@ -65,7 +71,7 @@ public class HudClearPanel : Component
 
     public void HideText(bool isForce)
     {
-        if (TextSlide is not { } text)
+        if (textSlide is not { } text)
         {
             HidePanel(isForce);
             return;
@@ -86,7 +92,7 @@ public class HudClearPanel : Component
 
     public void HidePanel(bool isForce)
     {
-        if (FrameSlide is not { } frame) return;
+        if (frameSlide is not { } frame) return;
         var p = frame.Position;
         float w = rect?.Rect.Width ?? 0f;
         var away = new Vector2(p.X - w, p.Y);
@@ -111,7 +117,7 @@ public class HudClearPanel : Component
         if (!isRunning) return;
         isRunning = false;
         CancelInvoke(HideEvent);
-        FrameSlide?.Stop();
+        frameSlide?.Stop();
         HideText(true);
         overlay?.HideOverlay(true);
     }

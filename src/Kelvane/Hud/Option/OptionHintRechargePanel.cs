@@ -16,9 +16,16 @@ namespace Kelvane.Hud.Option;
 public class OptionHintRechargePanel : Component
 {
     private Slide? slide;
-    public MessageOverlay? overlay;
-    public Text? hint1Price;
-    public Text? hint1Title;
+    public MessageOverlay? overlay { get; private set; }
+    public Text? hint1Price { get; private set; }
+    public Text? hint1Title { get; private set; }
+
+    public void Wire(MessageOverlay overlay, Text hint1Title, Text hint1Price)
+    {
+        this.overlay = overlay;
+        this.hint1Title = hint1Title;
+        this.hint1Price = hint1Price;
+    }
 
     /// <summary>True from <see cref="ShowPanel"/> to <see cref="HidePanel"/>: the panel is on screen and holds the pieces.</summary>
     public bool IsShowing { get; private set; }

@@ -11,7 +11,9 @@ namespace Kelvane.Hud.Option;
 /// </summary>
 public class OptionMenuBar : Component
 {
-    public OPTIONBARTYPE type;
+    public OPTIONBARTYPE type { get; private set; }
+
+    public void Wire(OPTIONBARTYPE barType) => type = barType;
     private Element? rect;
     private Slide? slide;
 

@@ -18,11 +18,24 @@ public class OptionMenuButton : Component
     private Slide? slide;
     private Text? buttonText;
     public OPTIONBUTTONTYPE ButtonType;
-    public string localeKey = "";
-    public Image? onSprite;
-    public Image? offSprite;
-    public Color onColor = Color.White;
-    public Color offColor = Color.White;
+    public string localeKey { get; private set; } = "";
+    public Image? onSprite { get; private set; }
+    public Image? offSprite { get; private set; }
+    public Color onColor { get; private set; } = Color.White;
+    public Color offColor { get; private set; } = Color.White;
+
+    public void Wire(OPTIONBUTTONTYPE type, string localeKey) => Wire(type, localeKey, null, null, Color.White, Color.White);
+
+    /// <summary>An entry with an on and an off image (music, sound), each shown in its own colour.</summary>
+    public void Wire(OPTIONBUTTONTYPE type, string localeKey, Image? onSprite, Image? offSprite, Color onColor, Color offColor)
+    {
+        ButtonType = type;
+        this.localeKey = localeKey;
+        this.onSprite = onSprite;
+        this.offSprite = offSprite;
+        this.onColor = onColor;
+        this.offColor = offColor;
+    }
 
     public Text? ButtonText => buttonText;
 

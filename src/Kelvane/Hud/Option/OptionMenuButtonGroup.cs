@@ -15,8 +15,15 @@ namespace Kelvane.Hud.Option;
 /// </summary>
 public class OptionMenuButtonGroup : Component
 {
-    public MessageOverlay? overlay;
-    public Element? content;
+    public MessageOverlay? overlay { get; private set; }
+    public Element? content { get; private set; }
+
+    /// <summary>The dimming overlay under the list and the scrolled content holding the entries.</summary>
+    public void Wire(MessageOverlay overlay, Element content)
+    {
+        this.overlay = overlay;
+        this.content = content;
+    }
     private Element? rect;
     private Slide? slide;
     private List<OptionMenuButton> buttonList = new();

@@ -18,16 +18,32 @@ namespace Kelvane.Hud.Tutorial;
 /// </summary>
 public class HudTutorial : Component
 {
-    public MessageOverlay? overlay;
-    public Element? arrowObject;
-    public Text? comment_text_1;
-    public Text? comment_text_2;
-    public Text? comment_text_3;
-    public Element? comment_1;
-    public Element? comment_2;
-    public Element? comment_3;
-    public HudTutorialArrow? exampleArrow;
-    public HudTutorialArrow? hintArrow;
+    public MessageOverlay? overlay { get; private set; }
+    private Element? arrowObject;
+    public Text? comment_text_1 { get; private set; }
+    public Text? comment_text_2 { get; private set; }
+    public Text? comment_text_3 { get; private set; }
+    public Element? comment_1 { get; private set; }
+    public Element? comment_2 { get; private set; }
+    public Element? comment_3 { get; private set; }
+    public HudTutorialArrow? exampleArrow { get; private set; }
+    public HudTutorialArrow? hintArrow { get; private set; }
+
+    /// <summary>
+    /// The overlay, the three steps' comments (each with its text), the fixed arrows at the thumbnail and
+    /// the hint button, and the template of a piece's arrow.
+    /// </summary>
+    public void Wire(MessageOverlay overlay, (Element comment, Text text) step1, (Element comment, Text text) step2,
+        (Element comment, Text text) step3, HudTutorialArrow exampleArrow, HudTutorialArrow hintArrow, Element arrowObject)
+    {
+        this.overlay = overlay;
+        (comment_1, comment_text_1) = step1;
+        (comment_2, comment_text_2) = step2;
+        (comment_3, comment_text_3) = step3;
+        this.exampleArrow = exampleArrow;
+        this.hintArrow = hintArrow;
+        this.arrowObject = arrowObject;
+    }
     private SizeGuide? sizeGuide;
     private HudExample? example;
     private List<PieceCellGroup> pieceList = new();
