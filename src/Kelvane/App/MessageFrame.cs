@@ -28,9 +28,9 @@ public class MessageFrame : Component
 
     public bool IsAllowForceClose { get; private set; }
 
-    public Vector2 ShowPos => slide?.ShowPlace ?? default;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     /// <summary>Gap between the hidden box's top edge and the screen's bottom edge, in UI units.</summary>
     public const float HideMargin = 24f;

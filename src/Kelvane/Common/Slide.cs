@@ -17,9 +17,9 @@ public readonly record struct SlideMotion(float Seconds, EASE? Ease = null);
 /// </summary>
 public sealed class Slide : Component
 {
-    public Vector2 ShowPlace { get; private set; }
+    public Vector2 ShowPos { get; private set; }
 
-    public Vector2 HidePlace { get; private set; }
+    public Vector2 HidePos { get; private set; }
 
     public SlideMotion ShowMotion { get; private set; }
 
@@ -37,21 +37,21 @@ public sealed class Slide : Component
     }
 
     /// <summary>Where the slide ends each way.</summary>
-    public Slide Places(Vector2 showPlace, Vector2 hidePlace)
+    public Slide Places(Vector2 showPos, Vector2 hidePos)
     {
-        ShowPlace = showPlace;
-        HidePlace = hidePlace;
+        ShowPos = showPos;
+        HidePos = hidePos;
         return this;
     }
 
     /// <summary>Slides to the shown place.</summary>
-    public Tween Show(float delay = 0f, Action? done = null) => To(ShowPlace, ShowMotion, delay, done);
+    public Tween Show(float delay = 0f, Action? done = null) => To(ShowPos, ShowMotion, delay, done);
 
     /// <summary>Slides to the hidden place, or jumps there when <paramref name="instant"/> (no completion then).</summary>
     public Tween? Hide(bool instant = false, float delay = 0f, Action? done = null)
     {
-        if (!instant) return To(HidePlace, HideMotion, delay, done);
-        Place(HidePlace);
+        if (!instant) return To(HidePos, HideMotion, delay, done);
+        Place(HidePos);
         return null;
     }
 

@@ -33,9 +33,9 @@ public class HudExample : Component
 
     public IReadOnlyList<Color> HintColors => hintColors;
 
-    public Vector2 ShowPos => slide?.ShowPlace ?? default;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init()
     {

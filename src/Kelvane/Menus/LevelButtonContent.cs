@@ -63,9 +63,9 @@ public class LevelButtonContent : Component
 
     public Vector2 ActivePos => activePos;
 
-    public Vector2 InactivePos => slide?.ShowPlace ?? default;
+    public Vector2 InactivePos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     private static readonly SlideMotion SelectMotion = new(0.3f, EASE.OUT_SINE);
 
@@ -87,7 +87,7 @@ public class LevelButtonContent : Component
     public void ShowContent(float delay, bool isSelect)
     {
         if (slide == null) return;
-        slide.To(isSelect ? activePos : slide.ShowPlace, slide.ShowMotion, delay, () => IsShow = true);
+        slide.To(isSelect ? activePos : slide.ShowPos, slide.ShowMotion, delay, () => IsShow = true);
     }
 
     /// <summary>How long a button takes to slide out.</summary>
@@ -127,7 +127,7 @@ public class LevelButtonContent : Component
     public void UpdateSelect(bool select, bool isForce)
     {
         if (slide == null) return;
-        var target = select ? activePos : slide.ShowPlace;
+        var target = select ? activePos : slide.ShowPos;
         if (isForce) slide.Place(target);
         else slide.To(target, SelectMotion);
 

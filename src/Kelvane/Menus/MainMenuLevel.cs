@@ -24,9 +24,9 @@ public class MainMenuLevel : Component
 
     public Text? LevelText => levelText;
 
-    public Vector2 OriginPos => slide?.ShowPlace ?? default;
+    public Vector2 OriginPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {

@@ -25,9 +25,9 @@ public class MainMenuLocker : Component
     }
     private Slide? slide;
 
-    public Vector2 ShowPos => slide?.ShowPlace ?? default;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {
@@ -67,7 +67,7 @@ public class MainMenuLocker : Component
         level?.HideLevel(0f, false);
         // No stop here: a forced dial has already started the locker's own slide away, whose
         // completion carries the callback.
-        if (isForce && slide != null) Element.AnchoredPosition = slide.HidePlace;
+        if (isForce && slide != null) Element.AnchoredPosition = slide.HidePos;
     }
 
     public void HideLockerDone(Action? callback)

@@ -14,9 +14,9 @@ public class MainMenuTitle : Component
     public void Wire(Element titleText) => this.titleText = titleText;
     private Slide? slide;
 
-    public Vector2 ShowPos => slide?.ShowPlace ?? default;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init()
     {

@@ -13,9 +13,9 @@ public class HudClearText : Component
     private Slide? slide;
     private Text? contentText;
 
-    public Vector2 ShowPos => slide?.ShowPlace ?? default;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init()
     {

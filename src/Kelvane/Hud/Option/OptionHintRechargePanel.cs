@@ -30,9 +30,9 @@ public class OptionHintRechargePanel : Component
     /// <summary>True from <see cref="ShowPanel"/> to <see cref="HidePanel"/>: the panel is on screen and holds the pieces.</summary>
     public bool IsShowing { get; private set; }
 
-    public Vector2 ShowPos => slide?.ShowPlace ?? default;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {

@@ -17,7 +17,7 @@ public class OptionMenuBar : Component
     private Element? rect;
     private Slide? slide;
 
-    public Vector2 OriginPos => slide?.HidePlace ?? default;
+    public Vector2 OriginPos => slide?.HidePos ?? default;
 
     // Gathered in the middle is the bar's shown place (the cross); spread out at its origin, the hidden.
     public void Init()

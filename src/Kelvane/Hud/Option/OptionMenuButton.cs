@@ -39,9 +39,9 @@ public class OptionMenuButton : Component
 
     public Text? ButtonText => buttonText;
 
-    public Vector2 ShowPos => slide?.ShowPlace ?? default;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init(Vector2 listSize, bool isOn)
     {

@@ -30,9 +30,9 @@ public class OptionMenuButtonGroup : Component
 
     public IReadOnlyList<OptionMenuButton> Buttons => buttonList;
 
-    public Vector2 OriginPos => slide?.HidePlace ?? default;
+    public Vector2 OriginPos => slide?.HidePos ?? default;
 
-    public Vector2 ShowPos => slide?.ShowPlace ?? default;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {

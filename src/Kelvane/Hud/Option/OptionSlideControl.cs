@@ -15,9 +15,9 @@ public abstract class OptionSlideControl : Component
     protected Element? rect;
     private Slide? slide;
 
-    public Vector2 ShowPos => slide?.ShowPlace ?? default;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => slide?.HidePlace ?? default;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     /// <summary>How far the hidden control lies from its shown place, in x, for a control of this width.</summary>
     protected abstract float HideOffset(float width);
