@@ -10,7 +10,9 @@ namespace Kelvane.App;
 /// </summary>
 public class CanvasRoot : Component
 {
-    public CANVASTYPE type;
+    private CANVASTYPE type;
+
+    public void Wire(CANVASTYPE canvasType) => type = canvasType;
     protected SizeGuide? sizeGuide;
     protected PanelRoot? panel;
 

@@ -11,12 +11,16 @@ namespace Kelvane.App;
 public class MessageFrame : Component
 {
     public MESSAGETYPE MessageType;
-    public Text? messageText;
-    private Element? rect;
+    public Text? messageText { get; private set; }
+
+    public void Wire(MESSAGETYPE type, Text messageText)
+    {
+        MessageType = type;
+        this.messageText = messageText;
+    }
+    private Slide? slide;
     private MessageOverlay? overlay;
     private MessagePanel? parentPanel;
-    private Vector2 showPos;
-    private Vector2 hidePos;
     private Action? button_callback_1;
     private Action? button_callback_2;
 
@@ -24,9 +28,9 @@ public class MessageFrame : Component
 
     public bool IsAllowForceClose { get; private set; }
 
-    public Vector2 ShowPos => showPos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     /// <summary>Gap between the hidden box's top edge and the screen's bottom edge, in UI units.</summary>
     public const float HideMargin = 24f;
@@ -35,9 +39,11 @@ public class MessageFrame : Component
     {
         parentPanel = panel;
         overlay = over;
-        rect = Element;
-        showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X, showPos.Y - DropBelowEdge(panel.Element, rect, showPos.Y));
+        var rect = Element;
+        var show = rect.AnchoredPosition;
+        slide = Slide.Of(rect)
+            .Moves(new SlideMotion(0.3f, EASE.OUT_BACK), new SlideMotion(0.3f, EASE.IN_BACK))
+            .Places(show, new Vector2(show.X, show.Y - DropBelowEdge(panel.Element, rect, show.Y)));
     }
 
     /// <summary>
@@ -57,11 +63,7 @@ public class MessageFrame : Component
     {
         IsShowing = true;
         IsAllowForceClose = isForceClose;
-        if (rect != null)
-        {
-            rect.KillTweens();
-            rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_BACK);
-        }
+        slide?.Show();
         overlay?.ShowOverlay();
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.MESSAGE, false);
     }
@@ -70,18 +72,10 @@ public class MessageFrame : Component
     {
         IsShowing = false;
         IsAllowForceClose = false;
-        if (rect != null)
+        if (slide != null)
         {
-            rect.KillTweens();
-            if (isForce)
-            {
-                rect.AnchoredPosition = hidePos;
-                if (!isInit) HideFrameDone();
-            }
-            else
-            {
-                rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_BACK).OnComplete(HideFrameDone);
-            }
+            slide.Hide(isForce, done: HideFrameDone);
+            if (isForce && !isInit) HideFrameDone();
         }
         // The backdrop is shared: it stays dim while another box is up (a notice put up by this box's
         // own button), so nothing beneath takes presses.

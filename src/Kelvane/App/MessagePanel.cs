@@ -8,8 +8,15 @@ namespace Kelvane.App;
 /// <summary>Shows one box at a time; a new box slides the previous one away.</summary>
 public class MessagePanel : PanelRoot
 {
-    public Element? yesnoFrame;
-    public Element? yesFrame;
+    private Element? yesnoFrame;
+    private Element? yesFrame;
+
+    /// <summary>The box templates: a question with yes and no, and a notice with OK.</summary>
+    public void Wire(Element yesnoFrame, Element yesFrame)
+    {
+        this.yesnoFrame = yesnoFrame;
+        this.yesFrame = yesFrame;
+    }
     private List<MessageFrame> frameList = new();
     private MessageOverlay? overlay;
 

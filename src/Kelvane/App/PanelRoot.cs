@@ -15,6 +15,11 @@ public class PanelRoot : Component
     protected Element? rect;
     protected Vector2 originPos;
     protected Vector2 pausePos;
+    private Slide? slide;
+
+    // The pause slide: aside as the option list comes in, back as it goes.
+    private static readonly SlideMotion PauseMotion = new(0.3f, EASE.IN_SINE);
+    private static readonly SlideMotion ResumeMotion = new(0.3f, EASE.OUT_SINE);
 
     public Vector2 OriginPos => originPos;
 
@@ -23,10 +28,12 @@ public class PanelRoot : Component
     public virtual IEnumerator Init(SizeGuide? guide)
     {
         rect = Element;
+        slide = Slide.Of(rect).Moves(ResumeMotion, PauseMotion);
         yield return null;
         originPos = rect.AnchoredPosition;
         float width = guide?.Width ?? 0f;
         pausePos = new Vector2(-(width * (MainController.Instance?.OptionWidth ?? 0f)), 0f);
+        slide.Places(Vector2.Zero, pausePos);
         if (guide != null) rect.SetSize(guide.Size);
     }
 
@@ -34,36 +41,24 @@ public class PanelRoot : Component
     // back onto the screen after it has gone to rest (the option menu opened during a screen's exit).
     public virtual void ShowPanel()
     {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.AnchoredPosition = Vector2.Zero;
+        slide?.Place(Vector2.Zero);
     }
 
     public virtual void HidePanel()
     {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.AnchoredPosition = originPos;
+        slide?.Place(originPos);
     }
 
     public virtual void PausePanel()
     {
-        if (rect != null)
-        {
-            rect.KillTweens();
-            rect.TweenAnchorPos(pausePos, 0.3f).SetEase(EASE.IN_SINE);
-        }
+        slide?.To(pausePos, PauseMotion);
         var main = MainController.Instance;
         if (main != null && main.CurrentCanvas != CANVASTYPE.MAINMENU) main.HideBackButton();
     }
 
     public virtual void ResumePanel()
     {
-        if (rect != null)
-        {
-            rect.KillTweens();
-            rect.TweenAnchorPos(Vector2.Zero, 0.3f).SetEase(EASE.OUT_SINE);
-        }
+        slide?.To(Vector2.Zero, ResumeMotion);
         // A leaving screen has put its back button away for good.
         var main = MainController.Instance;
         if (main != null && main.CurrentCanvas != CANVASTYPE.MAINMENU && !main.IsTransition) main.ShowBackButton();

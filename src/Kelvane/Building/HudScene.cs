@@ -44,13 +44,8 @@ public static class HudScene
         panel.AddComponent<RectMask>();
 
         var (area, board) = PlayAreaLayout.Build(panel);
-        hud.playArea = area;
-        var stage = StageController.Instance;
-        if (stage != null)
-        {
-            stage.playArea = area.Element;
-            stage.gridLayer = board;
-        }
+        hud.Wire(area);
+        StageController.Instance?.WireBoard(area.Element, board);
 
         BuildExample(panel);
         BuildSpinner(panel);
@@ -90,19 +85,19 @@ public static class HudScene
 
         var overlay = Ui.Node(element, "Overlay", -PlayAreaLayout.AreaPosition, new Vector2(Ui.CanvasWidth, Ui.CanvasHeight));
         Ui.Image(overlay, null, GamePalette.Dim.WithAlpha(0.4f));
-        tutorial.overlay = overlay.AddComponent<MessageOverlay>();
+        var dim = overlay.AddComponent<MessageOverlay>();
 
-        (tutorial.comment_1, tutorial.comment_text_1) = BuildComment(element, "Comment1", tutorial.ShowTutorial2, false);
-        (tutorial.comment_2, tutorial.comment_text_2) = BuildComment(element, "Comment2", tutorial.ShowTutorial3, false);
-        (tutorial.comment_3, tutorial.comment_text_3) = BuildComment(element, "Comment3", tutorial.StartGame, true);
+        var step1 = BuildComment(element, "Comment1", tutorial.ShowTutorial2, false);
+        var step2 = BuildComment(element, "Comment2", tutorial.ShowTutorial3, false);
+        var step3 = BuildComment(element, "Comment3", tutorial.StartGame, true);
 
         // The fixed arrows: under the thumbnail pointing up at it, and below and left of the hint button.
         var exampleTarget = new Vector2(0, Ui.CanvasHeight / 2 - ExampleTop - ExampleSize.Y) - PlayAreaLayout.AreaPosition;
-        tutorial.exampleArrow = BuildArrow(element, "ExampleArrow", exampleTarget + new Vector2(0, -ArrowSize.Y / 2));
+        var exampleArrow = BuildArrow(element, "ExampleArrow", exampleTarget + new Vector2(0, -ArrowSize.Y / 2));
         var hintTarget = OptionScene.HintCentre - PlayAreaLayout.AreaPosition;
-        tutorial.hintArrow = BuildArrow(element, "HintArrow", hintTarget + new Vector2(-ArrowSize.X * 0.75f, -ArrowSize.Y * 0.75f));
+        var hintArrow = BuildArrow(element, "HintArrow", hintTarget + new Vector2(-ArrowSize.X * 0.75f, -ArrowSize.Y * 0.75f));
 
-        tutorial.arrowObject = ArrowTemplate();
+        tutorial.Wire(dim, step1, step2, step3, exampleArrow, hintArrow, ArrowTemplate());
     }
 
     private static (Element comment, Text text) BuildComment(Element parent, string name, Action next, bool last)
@@ -146,8 +141,7 @@ public static class HudScene
     {
         var arrow = element.AddComponent<HudTutorialArrow>();
         var graphic = Ui.Node(element, "Arrow", Vector2.Zero, new Vector2(100, 100));
-        arrow.arrowRect = graphic;
-        arrow.arrowIcon = Ui.Image(graphic, HudArt.Arrow, GamePalette.Accent.WithAlpha(0f));
+        arrow.Wire(graphic, Ui.Image(graphic, HudArt.Arrow, GamePalette.Accent.WithAlpha(0f)));
         return arrow;
     }
 
@@ -158,22 +152,21 @@ public static class HudScene
 
         var overlay = Ui.Stretch(element, "Overlay");
         Ui.Image(overlay, null, GamePalette.Dim.WithAlpha(0.6f));
-        clear.overlay = overlay.AddComponent<MessageOverlay>();
+        var dim = overlay.AddComponent<MessageOverlay>();
 
         var banner = Ui.Node(element, "Banner", new Vector2(0, BannerY), BannerSize);
         banner.AddComponent<RectMask>();
         Ui.Image(Ui.Node(banner, "Band", Vector2.Zero, BannerSize), null, GamePalette.Accent);
         Ui.Image(Ui.Node(banner, "Top", new Vector2(0, BannerSize.Y / 2 - 6), new Vector2(BannerSize.X, 12)), null, Color.White.WithAlpha(0.35f));
         Ui.Image(Ui.Node(banner, "Bottom", new Vector2(0, -BannerSize.Y / 2 + 6), new Vector2(BannerSize.X, 12)), null, new Color(0, 0, 0, 0.18f));
-        clear.frameRect = banner;
 
         var textRect = Ui.Node(banner, "Text", Vector2.Zero, BannerSize);
         var label = Ui.Node(textRect, "Label", Vector2.Zero, new Vector2(760, 220));
         Ui.Text(label, "Clear!", 150, GamePalette.Ink, bestFit: true);
-        label.AddComponent<LocaleLabel>().key = "text_clear";
+        label.AddComponent<LocaleLabel>().Wire("text_clear");
         foreach (var (x, y, s) in new[] { (-400f, 50f, 70f), (-330f, -60f, 44f), (400f, -40f, 70f), (330f, 70f, 44f) })
             Ui.Image(Ui.Node(textRect, "Sparkle", new Vector2(x, y), new Vector2(s, s)), HudArt.Sparkle, Color.White);
-        clear.textRect = textRect;
+        clear.Wire(dim, banner, textRect);
     }
 
     private static void BuildClearFrame(Element panel, HudPanel hud)
@@ -186,9 +179,10 @@ public static class HudScene
         Ui.Image(card, GameArt.Rounded(56), GamePalette.Card, raycast: true);
         Ui.Image(Ui.Node(element, "Line", new Vector2(0, ClearFrameHeight / 2 - 4), new Vector2(Ui.CanvasWidth, 8)), null, GamePalette.CardEdge);
 
-        frame.allButton = ButtonSet(element, "AllButtons", hud, (-300, 'p'), (0, 'r'), (300, 'n'));
-        frame.prevButton = ButtonSet(element, "PrevButtons", hud, (-170, 'p'), (170, 'r'));
-        frame.nextButton = ButtonSet(element, "NextButtons", hud, (-170, 'r'), (170, 'n'));
+        frame.Wire(
+            allButton: ButtonSet(element, "AllButtons", hud, (-300, 'p'), (0, 'r'), (300, 'n')),
+            prevButton: ButtonSet(element, "PrevButtons", hud, (-170, 'p'), (170, 'r')),
+            nextButton: ButtonSet(element, "NextButtons", hud, (-170, 'r'), (170, 'n')));
     }
 
     private static Element ButtonSet(Element frame, string name, HudPanel hud, params (float x, char kind)[] buttons)
@@ -210,7 +204,7 @@ public static class HudScene
             if (flip) glyph.LocalScale = new Vector3(-1, 1, 1);
             var text = Ui.Node(set, name + "." + key + ".Label", new Vector2(x, -95), new Vector2(260, 60));
             Ui.Text(text, label, 40, GamePalette.TextLight, bestFit: true);
-            text.AddComponent<LocaleLabel>().key = key;
+            text.AddComponent<LocaleLabel>().Wire(key);
         }
         return set;
     }

@@ -14,7 +14,7 @@ public static class InitializeScene
     {
         var (_, canvas, panel, panelComponent) =
             ScreenLayout.Create<InitializeCanvas, InitializePanel>(scene, "InitializeCanvas", CANVASTYPE.INITIALIZE);
-        panelComponent.localeKey = CommentKey;
+        panelComponent.Wire(CommentKey);
 
         var spinner = Ui.Node(panel, "Spinner", new Vector2(0, 80), new Vector2(220, 220));
         var graphic = Ui.Node(spinner, "Graphic", Vector2.Zero, new Vector2(220, 220));
@@ -24,9 +24,7 @@ public static class InitializeScene
         var comment = Ui.Node(panel, "Comment", new Vector2(0, -120), new Vector2(900, 90));
         Ui.Text(comment, "", 48, GamePalette.TextLight);
 
-        var pair = panel.AddComponent<InitializeSpinner>();
-        pair.spinner = spinner;
-        pair.comment = comment;
+        panel.AddComponent<InitializeSpinner>().Wire(spinner, comment);
         return canvas;
     }
 }

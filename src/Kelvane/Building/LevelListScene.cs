@@ -41,7 +41,7 @@ public static class LevelListScene
         BuildTitle(panel);
         BuildLine(panel);
         var (listPanel, group) = BuildList(panel);
-        panelComponent.listPanel = listPanel;
+        panelComponent.Wire(listPanel);
         BuildScrollButton<ScrollToTop>(panel, "ScrollToTop", new Vector2(ColumnWidth / 2, 420), MenuArt.ToTop, GamePalette.TextLight, group.ScrollToTop);
         BuildScrollButton<ScrollToCurrent>(panel, "ScrollToCurrent", new Vector2(ColumnWidth / 2, 230), MenuArt.ToCurrent, GamePalette.Accent, group.ScrollToCurrent);
         return canvas;
@@ -62,15 +62,15 @@ public static class LevelListScene
                 var image = Ui.Image(e, MenuArt.Cell, colours[(TitleCells[r][c] - 'A') % colours.Length]);
                 image.FillMethod = FILLMETHOD.RADIAL_360;
                 image.FillOrigin = 2;
-                e.AddComponent<LevelListTitlePiece>().eventOrder = order++;
+                e.AddComponent<LevelListTitlePiece>().Wire(order++);
             }
 
         var caption = Ui.Node(title, "Caption", new Vector2(0, -90), new Vector2(260, 200));
         var text = Ui.Text(caption, "Select Level", 52, GamePalette.TextLight, bestFit: true);
         text.Wrap = true;
         text.LineSpacing = 1.05f;
-        caption.AddComponent<LocaleLabel>().key = "text_levelselect";
-        caption.AddComponent<LevelListTitlePiece>().eventOrder = order;
+        caption.AddComponent<LocaleLabel>().Wire("text_levelselect");
+        caption.AddComponent<LevelListTitlePiece>().Wire(order);
     }
 
     private static void BuildLine(Element panel)
@@ -98,7 +98,7 @@ public static class LevelListScene
         content.SizeDelta = Vector2.Zero;
         content.AnchoredPosition = Vector2.Zero;
         var group = content.AddComponent<LevelListButtonGroup>();
-        group.buttonElement = BuildButtonTemplate();
+        group.Wire(BuildButtonTemplate());
 
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.Content = content;
@@ -123,28 +123,25 @@ public static class LevelListScene
 
         var part = Ui.Node(row, "Content", Vector2.Zero, new Vector2(Ui.CanvasWidth - ColumnWidth, RowHeight));
         var content = part.AddComponent<LevelButtonContent>();
-        content.lastColor = GamePalette.Accent;
-        content.selectColor = Color.White;
-        content.clearedColor = MenuArt.LabelCleared;
-        content.notClearedColor = GamePalette.TextDim;
-        content.clearedTileColor = MenuArt.TileCleared;
-        content.lastTileColor = MenuArt.TileCurrent;
-        content.notClearedTileColor = MenuArt.TileLocked;
 
         var tileCentre = new Vector2(50, 0);
         Ui.Image(Ui.Node(part, "Shadow", tileCentre + new Vector2(0, -10), TileSize + new Vector2(8, 8)), GameArt.Rounded(44), new Color(0, 0, 0, 0.28f));
         var tile = Ui.Node(part, "Tile", tileCentre, TileSize);
         // The tile is the touch target: a tile slid out of the view is masked and cannot be tapped.
-        content.tile = Ui.Image(tile, GameArt.Rounded(40), MenuArt.TileLocked, raycast: true);
+        var tileImage = Ui.Image(tile, GameArt.Rounded(40), MenuArt.TileLocked, raycast: true);
 
         var label = Ui.Node(tile, "Label", new Vector2(40, 0), new Vector2(380, 200));
         Ui.Text(label, "", 104, GamePalette.TextDim, bestFit: true);
 
         var marks = new Vector2(-220, 0);
-        content.clearedMark = Ui.Image(Ui.Node(tile, "ClearedMark", marks, new Vector2(84, 84)), GameArt.Check, GamePalette.Confirm.WithAlpha(0f));
-        content.lastMark = Ui.Image(Ui.Node(tile, "NextMark", marks, new Vector2(84, 84)), MenuArt.Star, GamePalette.Accent.WithAlpha(0f));
-        content.lockMark = Ui.Image(Ui.Node(tile, "LockMark", marks, new Vector2(76, 76)), MenuArt.Lock, GamePalette.TextDim.WithAlpha(0f));
-        content.selectMark = Ui.Image(Ui.Node(tile, "SelectMark", Vector2.Zero, TileSize + new Vector2(14, 14)), GameArt.RoundedFrame(44, 7), GamePalette.Accent.WithAlpha(0f));
+        var clearedMark = Ui.Image(Ui.Node(tile, "ClearedMark", marks, new Vector2(84, 84)), GameArt.Check, GamePalette.Confirm.WithAlpha(0f));
+        var lastMark = Ui.Image(Ui.Node(tile, "NextMark", marks, new Vector2(84, 84)), MenuArt.Star, GamePalette.Accent.WithAlpha(0f));
+        var lockMark = Ui.Image(Ui.Node(tile, "LockMark", marks, new Vector2(76, 76)), MenuArt.Lock, GamePalette.TextDim.WithAlpha(0f));
+        var selectMark = Ui.Image(Ui.Node(tile, "SelectMark", Vector2.Zero, TileSize + new Vector2(14, 14)), GameArt.RoundedFrame(44, 7), GamePalette.Accent.WithAlpha(0f));
+        content.Wire(new LevelButtonColors(
+                Last: GamePalette.Accent, Select: Color.White, Cleared: MenuArt.LabelCleared, NotCleared: GamePalette.TextDim,
+                ClearedTile: MenuArt.TileCleared, LastTile: MenuArt.TileCurrent, NotClearedTile: MenuArt.TileLocked),
+            tileImage, clearedMark, lastMark, lockMark, selectMark);
         return row;
     }
 

@@ -28,9 +28,9 @@ public static class MainMenuScene
         var lockerElement = Ui.Node(panel, "Locker", Vector2.Zero, new Vector2(LockerWidth, Ui.CanvasHeight));
         var locker = lockerElement.AddComponent<MainMenuLocker>();
         BuildDoor(lockerElement);
-        locker.title = BuildTitle(Slot(lockerElement, "TitleSlot", above: true));
-        locker.level = BuildLevel(Slot(lockerElement, "LevelSlot", above: false));
-        locker.playButton = BuildPlayButton(lockerElement);
+        var title = BuildTitle(Slot(lockerElement, "TitleSlot", above: true));
+        var level = BuildLevel(Slot(lockerElement, "LevelSlot", above: false));
+        locker.Wire(title, BuildPlayButton(lockerElement), level);
         return canvas;
     }
 
@@ -72,11 +72,11 @@ public static class MainMenuScene
         var element = Ui.Node(slot, "Title", new Vector2(0, 430), new Vector2(800, 300), centre, new Vector2(0.5f));
         var title = element.AddComponent<MainMenuTitle>();
         var titleText = Ui.Node(element, "TitleText", Vector2.Zero, new Vector2(800, 300));
-        title.titleText = titleText;
+        title.Wire(titleText);
 
         var name = Ui.Node(titleText, "Name", new Vector2(0, 40), new Vector2(780, 180));
         Ui.Text(name, "Kelvane", 150, GamePalette.TextLight, bestFit: true);
-        name.AddComponent<LocaleLabel>().key = "text_appname";
+        name.AddComponent<LocaleLabel>().Wire("text_appname");
 
         var colours = PiecePalette.Colors;
         const float cell = 46f, gap = 12f;
@@ -102,7 +102,7 @@ public static class MainMenuScene
 
         var caption = Ui.Node(element, "Caption", new Vector2(0, 92), new Vector2(400, 60));
         Ui.Text(caption, "Progress", 40, GamePalette.TextDim, bestFit: true);
-        caption.AddComponent<LocaleLabel>().key = "text_progress";
+        caption.AddComponent<LocaleLabel>().Wire("text_progress");
 
         var track = Ui.Node(element, "Track", new Vector2(0, -82), new Vector2(380, 16));
         Ui.Image(track, MenuArt.Bar, GamePalette.ControlEdge);
@@ -110,7 +110,7 @@ public static class MainMenuScene
         var fill = Ui.Image(bar, MenuArt.Bar, GamePalette.Accent);
         fill.FillMethod = FILLMETHOD.HORIZONTAL;
         fill.FillAmount = 0f;
-        level.progressBar = fill;
+        level.Wire(fill);
         return level;
     }
 
@@ -126,7 +126,7 @@ public static class MainMenuScene
 
         var label = Ui.Node(element, "Label", new Vector2(0, -96), new Vector2(280, 70));
         Ui.Text(label, "Play", 54, GamePalette.TextLight, bestFit: true);
-        label.AddComponent<LocaleLabel>().key = "text_play";
+        label.AddComponent<LocaleLabel>().Wire("text_play");
 
         Ui.Button(element, button.PlayGame);
         return button;

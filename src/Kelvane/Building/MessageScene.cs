@@ -23,8 +23,7 @@ public static class MessageScene
         Ui.Image(backdrop, null, GamePalette.Dim);
         backdrop.AddComponent<MessageOverlay>();
 
-        panelComponent.yesnoFrame = BuildTemplate(MESSAGETYPE.YESNO);
-        panelComponent.yesFrame = BuildTemplate(MESSAGETYPE.YES);
+        panelComponent.Wire(BuildTemplate(MESSAGETYPE.YESNO), BuildTemplate(MESSAGETYPE.YES));
         return canvas;
     }
 
@@ -35,7 +34,6 @@ public static class MessageScene
         box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(0.5f);
         box.SizeDelta = BoxSize;
         var frame = box.AddComponent<MessageFrame>();
-        frame.MessageType = type;
 
         var shadow = Ui.Node(box, "Shadow", new Vector2(0, -14), BoxSize + new Vector2(12, 12));
         Ui.Image(shadow, GameArt.Rounded(48), new Color(0, 0, 0, 0.35f));
@@ -47,7 +45,7 @@ public static class MessageScene
         var text = Ui.Text(textElement, "", 54, GamePalette.Ink, bestFit: true);
         text.Wrap = true;
         text.LineSpacing = 1.15f;
-        frame.messageText = text;
+        frame.Wire(type, text);
 
         if (type == MESSAGETYPE.YESNO)
         {

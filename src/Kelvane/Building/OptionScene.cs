@@ -61,7 +61,7 @@ public static class OptionScene
         {
             var bar = Ui.Node(menu, "Bar" + type, new Vector2(0, y), new Vector2(60, 12));
             Ui.Image(bar, HudArt.Bar, GamePalette.TextLight);
-            bar.AddComponent<OptionMenuBar>().type = type;
+            bar.AddComponent<OptionMenuBar>().Wire(type);
         }
 
         BuildRechargePanel(panel, option);
@@ -110,7 +110,6 @@ public static class OptionScene
         var list = Ui.Node(panel, "OptionList", Vector2.Zero, new Vector2(Ui.CanvasWidth * 0.25f, Ui.CanvasHeight),
             new Vector2(1f, 0.5f));
         var group = list.AddComponent<OptionMenuButtonGroup>();
-        group.overlay = overlay;
         // The list's own face catches presses, so a press between its entries does not close it.
         Ui.Image(Ui.Stretch(list, "Back"), null, HudArt.ListBack, raycast: true);
         Ui.Image(Ui.Node(list, "Edge", Vector2.Zero, new Vector2(6, Ui.CanvasHeight), new Vector2(0f, 0.5f)), null, GamePalette.CardEdge);
@@ -122,7 +121,7 @@ public static class OptionScene
         content.SizeDelta = new Vector2(0, EntryTop + 6 * EntryStep);
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.Content = content;
-        group.content = content;
+        group.Wire(overlay, content);
 
         var entries = new (string key, Sprite on, Sprite? off, OPTIONBUTTONTYPE type)[]
         {
@@ -138,18 +137,18 @@ public static class OptionScene
             var (key, on, off, type) = entries[i];
             var entry = Ui.Node(content, "Entry." + key, new Vector2(0, -EntryTop - i * EntryStep), EntrySize, new Vector2(0.5f, 1f));
             var button = entry.AddComponent<OptionMenuButton>();
-            button.ButtonType = type;
-            button.localeKey = key;
             var card = Ui.Stretch(entry, "Card");
             Ui.Image(card, GameArt.Rounded(36), GamePalette.Control);
 
             var iconOn = Ui.Image(Ui.Node(entry, "On", new Vector2(0, 22), new Vector2(92, 92)), on, GamePalette.TextLight);
             if (off != null)
             {
-                button.onSprite = iconOn;
-                button.offSprite = Ui.Image(Ui.Node(entry, "Off", new Vector2(0, 22), new Vector2(92, 92)), off, HudArt.Off);
-                button.onColor = GamePalette.TextLight;
-                button.offColor = HudArt.Off;
+                var iconOff = Ui.Image(Ui.Node(entry, "Off", new Vector2(0, 22), new Vector2(92, 92)), off, HudArt.Off);
+                button.Wire(type, key, iconOn, iconOff, GamePalette.TextLight, HudArt.Off);
+            }
+            else
+            {
+                button.Wire(type, key);
             }
             var label = Ui.Node(entry, "Label", new Vector2(0, -66), new Vector2(EntrySize.X - 20, 50));
             Ui.Text(label, key, 34, GamePalette.TextDim, bestFit: true);
@@ -178,7 +177,6 @@ public static class OptionScene
 
         var element = Ui.Node(panel, "RechargePanel", Vector2.Zero, RechargeSize);
         var recharge = element.AddComponent<OptionHintRechargePanel>();
-        recharge.overlay = overlay;
 
         Ui.Image(Ui.Node(element, "Shadow", new Vector2(0, -16), RechargeSize + new Vector2(14, 14)), GameArt.Rounded(52), new Color(0, 0, 0, 0.35f));
         Ui.Image(Ui.Stretch(element, "Card"), GameArt.Rounded(48), GamePalette.Paper, raycast: true);
@@ -189,20 +187,21 @@ public static class OptionScene
 
         var title = Ui.Node(element, "Title", new Vector2(0, 140), new Vector2(700, 90));
         Ui.Text(title, "Hint", 70, GamePalette.Ink, bestFit: true);
-        title.AddComponent<LocaleLabel>().key = "text_hint";
+        title.AddComponent<LocaleLabel>().Wire("text_hint");
         var caption = Ui.Node(element, "Caption", new Vector2(0, 60), new Vector2(720, 60));
         Ui.Text(caption, "", 38, GamePalette.InkSoft, bestFit: true);
-        caption.AddComponent<LocaleLabel>().key = "text_free_hint";
+        caption.AddComponent<LocaleLabel>().Wire("text_free_hint");
 
         var offer = Ui.Node(element, "FreeOffer", new Vector2(0, -170), new Vector2(700, 250));
         Ui.Image(offer, GameArt.Rounded(40), GamePalette.ConfirmDeep);
         Ui.Button(offer, option.RechargeFree1Hint);
         Ui.Image(Ui.Node(offer, "Video", new Vector2(-240, 0), new Vector2(130, 130)), HudArt.Video, Color.White);
         var offerTitle = Ui.Node(offer, "Title", new Vector2(70, 45), new Vector2(460, 80));
-        recharge.hint1Title = Ui.Text(offerTitle, "", 54, Color.White, bestFit: true);
+        var hint1Title = Ui.Text(offerTitle, "", 54, Color.White, bestFit: true);
         var pill = Ui.Node(offer, "Price", new Vector2(70, -50), new Vector2(400, 74));
         Ui.Image(pill, GameArt.Rounded(36), new Color(0, 0, 0, 0.18f));
-        recharge.hint1Price = Ui.Text(Ui.Stretch(pill, "Text", 16, 4, 16, 4), "", 38, Color.White, bestFit: true);
+        var hint1Price = Ui.Text(Ui.Stretch(pill, "Text", 16, 4, 16, 4), "", 38, Color.White, bestFit: true);
+        recharge.Wire(overlay, hint1Title, hint1Price);
 
         var close = Ui.Node(element, "Close", new Vector2(RechargeSize.X / 2 - 70, RechargeSize.Y / 2 - 70), new Vector2(100, 100));
         Ui.Image(close, GameArt.Circle, GamePalette.Cancel);

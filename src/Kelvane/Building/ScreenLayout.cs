@@ -22,7 +22,7 @@ public static class ScreenLayout
     {
         var root = Ui.Canvas(scene, name);
         var canvas = root.AddComponent<TCanvas>();
-        canvas.type = type;
+        canvas.Wire(type);
 
         var safe = GameLoop.Current?.App.SafeArea ?? new Rect(0, 0, Ui.CanvasWidth, Ui.CanvasHeight);
         var guide = Ui.Stretch(root, "SizeGuide", safe.X, safe.Y,

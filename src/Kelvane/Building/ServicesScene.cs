@@ -20,15 +20,12 @@ public static class ServicesScene
         root.AddComponent<ConfigController>();
         root.AddComponent<LocaleController>();
         var stage = root.AddComponent<StageController>();
-        stage.levelList = catalog;
-        stage.refusedLevelFiles = refusedLevelFiles;
+        stage.WireCatalogue(catalog, refusedLevelFiles);
         root.AddComponent<HintController>();
 
         var audioElement = root.CreateChild("AudioController");
         var audio = audioElement.AddComponent<AudioController>();
-        audio.musicTrackList = GameAudioLibrary.MusicTracks.ToArray();
-        audio.guiAudioList = GameAudioLibrary.GuiClips.ToArray();
-        audio.gameAudioList = GameAudioLibrary.GameClips.ToArray();
+        audio.Wire(GameAudioLibrary.MusicTracks.ToArray(), GameAudioLibrary.GuiClips.ToArray(), GameAudioLibrary.GameClips.ToArray());
         audioElement.CreateChild("MusicSource").AddComponent<AudioSource>().Volume = 0f;
         audioElement.CreateChild("GUISource").AddComponent<AudioSource>();
         audioElement.CreateChild("GameSource").AddComponent<AudioSource>();

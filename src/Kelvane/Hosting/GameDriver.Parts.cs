@@ -36,9 +36,8 @@ public sealed partial class GameDriver
         var canvas = Ui.Canvas(host.Loop.Scene, "Play");
         var panel = Ui.Node(canvas, "Panel", Vector2.Zero, new Vector2(Ui.CanvasWidth, Ui.CanvasHeight));
         var (area, board) = PlayAreaLayout.Build(panel);
-        stage.levelList = catalog ?? LevelLoader.LoadCatalog(host.Loop);
-        stage.playArea = area.Element;
-        stage.gridLayer = board;
+        stage.WireCatalogue(catalog ?? LevelLoader.LoadCatalog(host.Loop));
+        stage.WireBoard(area.Element, board);
         driver.ownArea = area;
         driver.Run(area, area.Init());
         return driver;
@@ -98,10 +97,9 @@ public sealed partial class GameDriver
     {
         var element = parent.CreateChild("Audio");
         var audio = element.AddComponent<AudioController>();
-        if (trackSeconds != null)
-            audio.musicTrackList = trackSeconds.Select((s, i) => AudioClip.Silent("track" + i, s, 8000)).ToArray();
-        audio.guiAudioList = Enumerable.Range(0, guiClips).Select(i => AudioClip.Silent("gui" + i, 0.2, 8000)).ToArray();
-        audio.gameAudioList = Enumerable.Range(0, 2).Select(i => AudioClip.Silent("game" + i, 0.2, 8000)).ToArray();
+        audio.Wire((trackSeconds ?? []).Select((s, i) => AudioClip.Silent("track" + i, s, 8000)).ToArray(),
+            Enumerable.Range(0, guiClips).Select(i => AudioClip.Silent("gui" + i, 0.2, 8000)).ToArray(),
+            Enumerable.Range(0, 2).Select(i => AudioClip.Silent("game" + i, 0.2, 8000)).ToArray());
         var music = element.CreateChild("MusicSource").AddComponent<AudioSource>();
         if (silentMusic) music.Volume = 0f;
         element.CreateChild("GUISource").AddComponent<AudioSource>();

@@ -25,8 +25,7 @@ public class HudExample : Component
     private Element? exampleObj;
     private PieceCellGroup[] cellGroups = [];
     private Color[] hintColors = [];
-    private Vector2 showPos;
-    private Vector2 hidePos;
+    private Slide? slide;
 
     public Element? ExampleObject => exampleObj;
 
@@ -34,17 +33,18 @@ public class HudExample : Component
 
     public IReadOnlyList<Color> HintColors => hintColors;
 
-    public Vector2 ShowPos => showPos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init()
     {
         rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.3f, EASE.OUT_SINE), new SlideMotion(0.3f, EASE.IN_SINE));
         yield return null;
         rect.AnchoredPosition = CommonHelper.GetApplySafeAreaPos(rect.AnchoredPosition);
-        showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X, showPos.Y + 3f * rect.Rect.Height);
+        var show = rect.AnchoredPosition;
+        slide.Places(show, new Vector2(show.X, show.Y + 3f * rect.Rect.Height));
         HideExample(true, true);
     }
 
@@ -93,25 +93,9 @@ public class HudExample : Component
         foreach (var point in points) Element.Destroy(point.Element);
     }
 
-    public void ShowExample()
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_SINE);
-    }
+    public void ShowExample() => slide?.Show();
 
-    public void HideExample(bool isRelease, bool isForce)
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        if (isForce)
-        {
-            rect.AnchoredPosition = hidePos;
-            return;
-        }
-        var tween = rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_SINE);
-        if (isRelease) tween.OnComplete(DestroyExample);
-    }
+    public void HideExample(bool isRelease, bool isForce) => slide?.Hide(isForce, done: isRelease ? DestroyExample : null);
 
     public void DestroyExample()
     {

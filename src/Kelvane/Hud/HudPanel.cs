@@ -18,7 +18,9 @@ namespace Kelvane.Hud;
 public class HudPanel : PanelRoot
 {
     /// <summary>The play area, given by the screen's layout.</summary>
-    public InPlayArea? playArea;
+    public InPlayArea? playArea { get; private set; }
+
+    public void Wire(InPlayArea playArea) => this.playArea = playArea;
     private HudExample? example;
     private HudSpinner? spinner;
     private HudClear? clearFrame;

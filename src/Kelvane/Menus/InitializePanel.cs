@@ -12,7 +12,9 @@ namespace Kelvane.Menus;
 /// </summary>
 public class InitializePanel : PanelRoot
 {
-    public string localeKey = "";
+    public string localeKey { get; private set; } = "";
+
+    public void Wire(string localeKey) => this.localeKey = localeKey;
     private InitializeSpinner? spinner;
     private Text? commentText;
 

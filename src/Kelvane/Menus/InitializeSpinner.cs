@@ -8,8 +8,14 @@ namespace Kelvane.Menus;
 /// <summary>The loading spinner and its comment, shown by scaling from 0 to 1 and hidden the other way.</summary>
 public class InitializeSpinner : Component
 {
-    public Element? spinner;
-    public Element? comment;
+    public Element? spinner { get; private set; }
+    public Element? comment { get; private set; }
+
+    public void Wire(Element spinner, Element comment)
+    {
+        this.spinner = spinner;
+        this.comment = comment;
+    }
 
     public IEnumerator Init()
     {

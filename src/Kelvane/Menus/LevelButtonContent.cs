@@ -19,24 +19,39 @@ namespace Kelvane.Menus;
 /// </remarks>
 public class LevelButtonContent : Component
 {
-    public Color lastColor = new(1, 0, 0, 1);
-    public Color selectColor = new(0, 0, 1, 1);
-    public Color clearedColor = new(0, 0, 0, 1);
-    public Color notClearedColor = new(0.5f, 0.5f, 0.5f, 1);
-    private Element? rect;
+    public Color lastColor { get; private set; } = new(1, 0, 0, 1);
+    public Color selectColor { get; private set; } = new(0, 0, 1, 1);
+    public Color clearedColor { get; private set; } = new(0, 0, 0, 1);
+    public Color notClearedColor { get; private set; } = new(0.5f, 0.5f, 0.5f, 1);
+    private Slide? slide;
     private Text? levelText;
     private Vector2 activePos;
-    private Vector2 inactivePos;
-    private Vector2 hidePos;
 
-    public Image? tile;
-    public Color clearedTileColor = Color.White;
-    public Color lastTileColor = Color.White;
-    public Color notClearedTileColor = Color.White;
-    public Graphic? clearedMark;
-    public Graphic? lastMark;
-    public Graphic? lockMark;
-    public Graphic? selectMark;
+    public Image? tile { get; private set; }
+    private Color clearedTileColor = Color.White;
+    private Color lastTileColor = Color.White;
+    private Color notClearedTileColor = Color.White;
+    public Graphic? clearedMark { get; private set; }
+    public Graphic? lastMark { get; private set; }
+    public Graphic? lockMark { get; private set; }
+    public Graphic? selectMark { get; private set; }
+
+    /// <summary>The colours, the tile (the touch target) and the marks that follow the state and the selection.</summary>
+    public void Wire(LevelButtonColors colors, Image tile, Graphic clearedMark, Graphic lastMark, Graphic lockMark, Graphic selectMark)
+    {
+        lastColor = colors.Last;
+        selectColor = colors.Select;
+        clearedColor = colors.Cleared;
+        notClearedColor = colors.NotCleared;
+        clearedTileColor = colors.ClearedTile;
+        lastTileColor = colors.LastTile;
+        notClearedTileColor = colors.NotClearedTile;
+        this.tile = tile;
+        this.clearedMark = clearedMark;
+        this.lastMark = lastMark;
+        this.lockMark = lockMark;
+        this.selectMark = selectMark;
+    }
 
     public int Level { get; private set; }
 
@@ -48,19 +63,22 @@ public class LevelButtonContent : Component
 
     public Vector2 ActivePos => activePos;
 
-    public Vector2 InactivePos => inactivePos;
+    public Vector2 InactivePos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
+    private static readonly SlideMotion SelectMotion = new(0.3f, EASE.OUT_SINE);
+
+    // Shown is the unselected place; the selected one is home, 120 units further right.
     public IEnumerator Init(SizeGuide? guide)
     {
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.5f, EASE.OUT_SINE), new SlideMotion(HideSeconds, EASE.IN_SINE));
         yield return null;
         var p = rect.AnchoredPosition;
         float w = rect.Rect.Width;
         activePos = p;
-        inactivePos = new Vector2(p.X - 120f, p.Y);
-        hidePos = new Vector2(p.X - w, p.Y);
+        slide.Places(new Vector2(p.X - 120f, p.Y), new Vector2(p.X - w, p.Y));
         levelText = Element.GetComponentInChildren<Text>();
         yield return null;
         HideContent(null, true);
@@ -68,10 +86,8 @@ public class LevelButtonContent : Component
 
     public void ShowContent(float delay, bool isSelect)
     {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(isSelect ? activePos : inactivePos, 0.5f).SetEase(EASE.OUT_SINE).SetDelay(delay)
-            .OnComplete(() => IsShow = true);
+        if (slide == null) return;
+        slide.To(isSelect ? activePos : slide.ShowPos, slide.ShowMotion, delay, () => IsShow = true);
     }
 
     /// <summary>How long a button takes to slide out.</summary>
@@ -80,14 +96,13 @@ public class LevelButtonContent : Component
     public void HideContent(Action? callback, bool isForce)
     {
         IsShow = false;
-        if (rect == null) return;
-        rect.KillTweens();
+        if (slide == null) return;
         if (isForce)
         {
-            rect.AnchoredPosition = hidePos;
+            slide.Hide(instant: true);
             return;
         }
-        rect.TweenAnchorPos(hidePos, HideSeconds).SetEase(EASE.IN_SINE).OnComplete(() => callback?.Invoke());
+        slide.Hide(done: () => callback?.Invoke());
     }
 
     public void UpdateLevel(int level, int blockCount, int relativelevel)
@@ -111,11 +126,10 @@ public class LevelButtonContent : Component
 
     public void UpdateSelect(bool select, bool isForce)
     {
-        if (rect == null) return;
-        rect.KillTweens();
-        var target = select ? activePos : inactivePos;
-        if (isForce) rect.AnchoredPosition = target;
-        else rect.TweenAnchorPos(target, 0.3f).SetEase(EASE.OUT_SINE);
+        if (slide == null) return;
+        var target = select ? activePos : slide.ShowPos;
+        if (isForce) slide.Place(target);
+        else slide.To(target, SelectMotion);
 
         if (LevelState != LEVELSTATE.PROCESSING && levelText != null)
             SetColor(levelText, select ? selectColor : GetStateColor(LevelState), isForce);

@@ -16,7 +16,10 @@ namespace Kelvane.Menus;
 /// </summary>
 public class LevelListButtonGroup : Component
 {
-    public Element? buttonElement;
+    private Element? buttonElement;
+
+    /// <summary>The template of one row, copied into the pool.</summary>
+    public void Wire(Element buttonElement) => this.buttonElement = buttonElement;
     public int poolingElements = 15;
     public float autoScrollSpeed = 1f;
     public float autoScrollAccel = 0.001f;

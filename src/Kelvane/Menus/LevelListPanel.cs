@@ -14,7 +14,9 @@ namespace Kelvane.Menus;
 /// </summary>
 public class LevelListPanel : PanelRoot
 {
-    public Element? listPanel;
+    private Element? listPanel;
+
+    public void Wire(Element listPanel) => this.listPanel = listPanel;
     private LevelListTitleGroup? title;
     private LevelListLine? line;
     private LevelListButtonGroup? buttonList;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Tweening;
 
@@ -8,39 +9,23 @@ namespace Kelvane.Menus;
 /// <summary>A small button of the level list that slides in from the left edge, two own widths away.</summary>
 public abstract class LevelListScrollButton : Component
 {
-    private Element? rect;
-    private Vector2 showPos;
-    private Vector2 hidePos;
+    private Slide? slide;
 
-    public Vector2 ShowPos => showPos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init()
     {
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.3f, EASE.OUT_SINE), new SlideMotion(0.3f, EASE.IN_SINE));
         yield return null;
-        showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X - 2f * rect.Rect.Width, showPos.Y);
+        var show = rect.AnchoredPosition;
+        slide.Places(show, new Vector2(show.X - 2f * rect.Rect.Width, show.Y));
         HideButton(true);
     }
 
-    public void ShowButton()
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_SINE);
-    }
+    public void ShowButton() => slide?.Show();
 
-    public void HideButton(bool isForce)
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        if (isForce)
-        {
-            rect.AnchoredPosition = hidePos;
-            return;
-        }
-        rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_SINE);
-    }
+    public void HideButton(bool isForce) => slide?.Hide(isForce);
 }

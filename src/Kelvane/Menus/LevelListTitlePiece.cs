@@ -8,7 +8,9 @@ namespace Kelvane.Menus;
 /// <summary>One letter or mark of the level list's title: an image that fills in, or a text that fades in.</summary>
 public class LevelListTitlePiece : Component
 {
-    public int eventOrder;
+    public int eventOrder { get; private set; }
+
+    public void Wire(int eventOrder) => this.eventOrder = eventOrder;
     private Text? text;
     private Image? image;
 

@@ -10,7 +10,9 @@ namespace Kelvane.Menus;
 /// </summary>
 public class LocaleLabel : Component
 {
-    public string key = "";
+    public string key { get; private set; } = "";
+
+    public void Wire(string key) => this.key = key;
 
     public void Apply()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kelvane.App;
+using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Tweening;
@@ -15,24 +16,25 @@ namespace Kelvane.Menus;
 /// </summary>
 public class MainMenuLevel : Component
 {
-    public Image? progressBar;
-    private Element? rect;
+    public Image? progressBar { get; private set; }
+
+    public void Wire(Image progressBar) => this.progressBar = progressBar;
+    private Slide? slide;
     private Text? levelText;
-    private Vector2 originPos;
-    private Vector2 hidePos;
 
     public Text? LevelText => levelText;
 
-    public Vector2 OriginPos => originPos;
+    public Vector2 OriginPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.5f, EASE.OUT_BACK), new SlideMotion(0.5f, EASE.IN_BACK));
         yield return null;
-        originPos = rect.AnchoredPosition;
-        hidePos = new Vector2(originPos.X, 0f);
+        var origin = rect.AnchoredPosition;
+        slide.Places(origin, new Vector2(origin.X, 0f));
         levelText = Element.GetComponentInChildren<Text>();
         yield return null;
         HideLevel(0f, true);
@@ -41,22 +43,10 @@ public class MainMenuLevel : Component
     public void ShowLevel(float delay)
     {
         UpdateLevel();
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(originPos, 0.5f).SetEase(EASE.OUT_BACK).SetDelay(delay);
+        slide?.Show(delay);
     }
 
-    public void HideLevel(float delay, bool isForce)
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        if (isForce)
-        {
-            rect.AnchoredPosition = hidePos;
-            return;
-        }
-        rect.TweenAnchorPos(hidePos, 0.5f).SetEase(EASE.IN_BACK).SetDelay(delay);
-    }
+    public void HideLevel(float delay, bool isForce) => slide?.Hide(isForce, delay);
 
     public void UpdateLevel()
     {

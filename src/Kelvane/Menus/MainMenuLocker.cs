@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kelvane.App;
+using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Tweening;
 
@@ -12,23 +13,29 @@ namespace Kelvane.Menus;
 /// </summary>
 public class MainMenuLocker : Component
 {
-    public MainMenuTitle? title;
-    public MainMenuPlayButton? playButton;
-    public MainMenuLevel? level;
-    private Element? rect;
-    private Vector2 showPos;
-    private Vector2 hidePos;
+    public MainMenuTitle? title { get; private set; }
+    public MainMenuPlayButton? playButton { get; private set; }
+    public MainMenuLevel? level { get; private set; }
 
-    public Vector2 ShowPos => showPos;
+    public void Wire(MainMenuTitle title, MainMenuPlayButton playButton, MainMenuLevel level)
+    {
+        this.title = title;
+        this.playButton = playButton;
+        this.level = level;
+    }
+    private Slide? slide;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
+
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(1f, EASE.OUT_BACK), new SlideMotion(1f, EASE.IN_BACK));
         yield return null;
-        showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X - rect.Rect.Width, showPos.Y);
+        var show = rect.AnchoredPosition;
+        slide.Places(show, new Vector2(show.X - rect.Rect.Width, show.Y));
         yield return null;
         if (title != null) yield return title.Init();
         yield return null;
@@ -40,9 +47,7 @@ public class MainMenuLocker : Component
 
     public void ShowLocker(Action? callback)
     {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(showPos, 1f).SetEase(EASE.OUT_BACK).OnComplete(() => ShowLockerDone(callback));
+        slide?.Show(done: () => ShowLockerDone(callback));
     }
 
     public void ShowLockerDone(Action? callback)
@@ -56,18 +61,18 @@ public class MainMenuLocker : Component
     {
         // A slide-in still under way must not finish after this: its completion would turn the dial
         // back in and swallow the exit.
-        rect?.KillTweens();
+        slide?.Stop();
         playButton?.HideButton(() => HideLockerDone(callback), isForce);
         title?.HideTitle(false);
         level?.HideLevel(0f, false);
-        if (isForce && rect != null) rect.AnchoredPosition = hidePos;
+        // No stop here: a forced dial has already started the locker's own slide away, whose
+        // completion carries the callback.
+        if (isForce && slide != null) Element.AnchoredPosition = slide.HidePos;
     }
 
     public void HideLockerDone(Action? callback)
     {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(hidePos, 1f).SetEase(EASE.IN_BACK).OnComplete(() => callback?.Invoke());
+        slide?.Hide(done: () => callback?.Invoke());
     }
 
     public void UpdateProcess() => level?.UpdateLevel();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Tweening;
 
@@ -8,43 +9,43 @@ namespace Kelvane.Menus;
 /// <summary>The game's title on the locker: it rises from behind the dial and sinks back into it.</summary>
 public class MainMenuTitle : Component
 {
-    public Element? titleText;
-    private Element? rect;
-    private Vector2 showPos;
-    private Vector2 hidePos;
+    public Element? titleText { get; private set; }
 
-    public Vector2 ShowPos => showPos;
+    public void Wire(Element titleText) => this.titleText = titleText;
+    private Slide? slide;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
+
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init()
     {
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(1f, EASE.OUT_BACK), new SlideMotion(0.5f, EASE.IN_BACK));
         yield return null;
-        showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X, 0f);
+        var show = rect.AnchoredPosition;
+        slide.Places(show, new Vector2(show.X, 0f));
         HideTitle(true);
     }
 
     public void ShowTitle()
     {
-        if (rect == null) return;
-        rect.KillTweens();
+        if (slide == null) return;
+        slide.Stop();
         titleText?.SetActive(true);
-        rect.TweenAnchorPos(showPos, 1f).SetEase(EASE.OUT_BACK);
+        slide.Show();
     }
 
     public void HideTitle(bool isForce)
     {
-        if (rect == null) return;
-        rect.KillTweens();
+        if (slide == null) return;
         if (isForce)
         {
-            rect.AnchoredPosition = hidePos;
+            slide.Hide(instant: true);
             titleText?.SetActive(false);
             return;
         }
-        rect.TweenAnchorPos(hidePos, 0.5f).SetEase(EASE.IN_BACK).OnComplete(HideTitleDone);
+        slide.Hide(done: HideTitleDone);
     }
 
     public void HideTitleDone() => titleText?.SetActive(false);

@@ -13,10 +13,17 @@ namespace Kelvane.Play;
 public class GridBoard : Component
 {
     /// <summary>Template of one cell: pivot and anchors at the lower-left corner, a <see cref="GridCell"/> on it.</summary>
-    public Element? gridObject;
-    public float defaultCellSize = 80f;
+    public Element? gridObject { get; private set; }
+    public float defaultCellSize { get; private set; } = 80f;
     /// <summary>The slots (column, row) on which a level's pieces may appear.</summary>
-    public Vector2Int[] spawnPoints = [];
+    public Vector2Int[] spawnPoints { get; private set; } = [];
+
+    public void Wire(Element gridObject, float defaultCellSize, Vector2Int[] spawnPoints)
+    {
+        this.gridObject = gridObject;
+        this.defaultCellSize = defaultCellSize;
+        this.spawnPoints = spawnPoints;
+    }
 
     private Element? rect;
     private int widthCount;

@@ -68,9 +68,7 @@ public static class PlayAreaLayout
             }
 
         var board = boardElement.AddComponent<GridBoard>();
-        board.defaultCellSize = CellSize;
-        board.gridObject = CellTemplate();
-        board.spawnPoints = SpawnPoints;
+        board.Wire(CellTemplate(), CellSize, SpawnPoints);
         return (area, board);
     }
 

@@ -16,13 +16,20 @@ public class AudioController : SingleInstance<AudioController>
     private static readonly WaitForSeconds fadeWait = new(0.1f);
 
     /// <summary>Music clips in play order; set by the scene.</summary>
-    public AudioClip[] musicTrackList = [];
+    public AudioClip[] musicTrackList { get; private set; } = [];
 
     /// <summary>Interface clips indexed by <see cref="GUIAUDIOTYPE"/>; set by the scene.</summary>
-    public AudioClip[] guiAudioList = [];
+    public AudioClip[] guiAudioList { get; private set; } = [];
 
     /// <summary>Play clips indexed by <see cref="GAMEAUDIOTYPE"/>; set by the scene.</summary>
-    public AudioClip[] gameAudioList = [];
+    public AudioClip[] gameAudioList { get; private set; } = [];
+
+    public void Wire(AudioClip[] musicTracks, AudioClip[] guiClips, AudioClip[] gameClips)
+    {
+        musicTrackList = musicTracks;
+        guiAudioList = guiClips;
+        gameAudioList = gameClips;
+    }
 
     public string musicKey = "Option_Music";
     public string soundKey = "Option_Sound";

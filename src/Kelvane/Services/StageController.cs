@@ -17,18 +17,32 @@ public class StageController : SingleInstance<StageController>
     private static readonly string Rule = new('=', 69);
 
     /// <summary>The levels in play order (level n is entry n - 1); set by the scene.</summary>
-    public LevelCatalog? levelList;
+    public LevelCatalog? levelList { get; private set; }
 
     /// <summary>Where a loaded level is placed (the HUD's play area); set by the scene.</summary>
-    public Element? playArea;
+    public Element? playArea { get; private set; }
 
     /// <summary>The board handed to every loaded level; set by the scene.</summary>
-    public GridBoard? gridLayer;
+    public GridBoard? gridLayer { get; private set; }
 
     public string saveKeyPreset = "CLEARED_LAST_LEVEL";
 
     /// <summary>The level files left out of the catalogue for a fault, each with its file and line; set by the scene.</summary>
-    public IReadOnlyList<string> refusedLevelFiles = [];
+    private IReadOnlyList<string> refusedLevelFiles = [];
+
+    /// <summary>The catalogue to play and the level files left out of it for a fault.</summary>
+    public void WireCatalogue(LevelCatalog? catalogue, IReadOnlyList<string>? refused = null)
+    {
+        levelList = catalogue;
+        refusedLevelFiles = refused ?? [];
+    }
+
+    /// <summary>Where loaded levels go: the play screen's area and its board.</summary>
+    public void WireBoard(Element area, GridBoard board)
+    {
+        playArea = area;
+        gridLayer = board;
+    }
 
     private bool damageReported;
 

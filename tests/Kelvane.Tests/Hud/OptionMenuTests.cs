@@ -329,7 +329,7 @@ public class OptionMenuTests
         var bar = new OptionMenuBar();
         Assert.Equal([45f, 0f, -45f], new[] { OPTIONBARTYPE.TOP, OPTIONBARTYPE.MIDDLE, OPTIONBARTYPE.BOTTOM }.Select(t =>
         {
-            bar.type = t;
+            bar.Wire(t);
             return bar.GetCloseEuler();
         }));
     }

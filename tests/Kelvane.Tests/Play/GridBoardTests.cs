@@ -15,8 +15,7 @@ public class GridBoardTests
         var canvas = Ui.Canvas(host.Loop.Scene, "Canvas");
         var element = Ui.Node(canvas, "Board", Vector2.Zero, new Vector2(width, height));
         var board = element.AddComponent<GridBoard>();
-        board.gridObject = PlayAreaLayout.CellTemplate();
-        board.spawnPoints = spawns;
+        board.Wire(PlayAreaLayout.CellTemplate(), board.defaultCellSize, spawns);
         var routine = board.StartRoutine(board.Init());
         Assert.True(host.StepUntil(() => routine.IsDone, 2));
         host.Step(3);

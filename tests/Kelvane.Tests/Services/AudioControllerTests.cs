@@ -222,7 +222,7 @@ public class AudioControllerTests
         audio.PlayMusic();
         Assert.Contains("Music track has empty.", rig.Host.Log);
 
-        audio.musicTrackList = [AudioClip.Silent("track0", 1, 8000)];
+        audio.Wire([AudioClip.Silent("track0", 1, 8000)], audio.guiAudioList, audio.gameAudioList);
         audio.EnableMusic = false;
         audio.PlayMusic();
         rig.Host.Step(60);

@@ -16,7 +16,7 @@ public class ServiceSettingsTests
             {
                 first.Add<LocaleController>();
                 var stage = first.Add<StageController>();
-                stage.levelList = Games.Generated(10);
+                stage.WireCatalogue(Games.Generated(10));
                 var hints = first.Add<HintController>();
                 var audio = first.AddAudio();
                 stage.SavedLevel = 5;
@@ -29,7 +29,7 @@ public class ServiceSettingsTests
             using var second = Games.Services("en", dir);
             second.Add<LocaleController>();
             var stage2 = second.Add<StageController>();
-            stage2.levelList = Games.Generated(10);
+            stage2.WireCatalogue(Games.Generated(10));
             var hints2 = second.Add<HintController>();
             var audio2 = second.AddAudio();
             second.Run(stage2, stage2.Initialize());

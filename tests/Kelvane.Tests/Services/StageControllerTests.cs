@@ -32,7 +32,7 @@ public class StageControllerTests
         using var rig = Games.Services();
         if (stored is int s) rig.Host.Settings.SetInt("CLEARED_LAST_LEVEL", s);
         var stage = rig.Add<StageController>();
-        stage.levelList = levels == 0 ? null : Catalog(levels);
+        stage.WireCatalogue(levels == 0 ? null : Catalog(levels));
 
         rig.Run(stage, stage.Initialize());
 
@@ -58,7 +58,7 @@ public class StageControllerTests
         rig.Host.Settings.SetInt("CLEARED_LAST_LEVEL", stored);
         rig.Host.Settings.Save();
         var stage = rig.Add<StageController>();
-        stage.levelList = Catalog(10);
+        stage.WireCatalogue(Catalog(10));
 
         rig.Run(stage, stage.Initialize());
 
@@ -80,7 +80,7 @@ public class StageControllerTests
     {
         using var rig = Games.Services();
         var stage = rig.Add<StageController>();
-        stage.levelList = Catalog(5);
+        stage.WireCatalogue(Catalog(5));
         var last = Enumerable.Range(1, 5).Where(level => { stage.CurrentLevel = level; return stage.IsLastLevel; });
         Assert.Equal([5], last);
     }
@@ -90,7 +90,7 @@ public class StageControllerTests
     {
         using var rig = Games.Services();
         var stage = rig.Add<StageController>();
-        stage.levelList = Catalog(10);
+        stage.WireCatalogue(Catalog(10));
         stage.SavedLevel = 7;
         stage.SavedLevel = 5;
         Assert.Equal(7, stage.SavedLevel);
@@ -105,7 +105,7 @@ public class StageControllerTests
         using var rig = Games.Services();
         var stage = rig.Add<StageController>();
         var built = new List<int>();
-        stage.levelList = Catalog(3, built: built.Add);
+        stage.WireCatalogue(Catalog(3, built: built.Add));
 
         Assert.Equal([2, 3, 4], new[] { 1, 2, 3 }.Select(stage.GetBlockCountByLevel));
         Assert.Equal([100, 101, 102], new[] { 1, 2, 3 }.Select(stage.GetRelativeLevelByLevel));
@@ -128,9 +128,8 @@ public class StageControllerTests
         var playArea = Ui.Node(canvas, "PlayArea", new Vector2(0, -100), new Vector2(1000, 1400));
         var board = playArea.CreateChild("Board").AddComponent<GridBoard>();
         var stage = rig.Add<StageController>();
-        stage.levelList = Catalog(3);
-        stage.playArea = playArea;
-        stage.gridLayer = board;
+        stage.WireCatalogue(Catalog(3));
+        stage.WireBoard(playArea, board);
         var template = stage.GetLevelObjByUniqueLevel(2)!;
         // Level templates stretch over their parent; their own offsets are dropped on loading.
         template.Element.SetAnchors(Vector2.Zero, Vector2.One);
@@ -163,9 +162,8 @@ public class StageControllerTests
         using var rig = Games.Services();
         var playArea = Ui.Canvas(rig.Host.Loop.Scene, "PlayArea");
         var stage = rig.Add<StageController>();
-        stage.levelList = Catalog(3, build: index => index == 1 ? null : new Element("L").AddComponent<LevelLayer>());
-        stage.playArea = playArea;
-        stage.gridLayer = playArea.AddComponent<GridBoard>();
+        stage.WireCatalogue(Catalog(3, build: index => index == 1 ? null : new Element("L").AddComponent<LevelLayer>()));
+        stage.WireBoard(playArea, playArea.AddComponent<GridBoard>());
 
         rig.Run(stage, stage.LoadLevel(level));
 

@@ -15,36 +15,39 @@ namespace Kelvane.Hud.Clear;
 /// </summary>
 public class HudClear : Component
 {
-    public Element? allButton;
-    public Element? prevButton;
-    public Element? nextButton;
-    private Element? rect;
-    private Vector2 showPos;
-    private Vector2 hidePos;
+    public Element? allButton { get; private set; }
+    public Element? prevButton { get; private set; }
+    public Element? nextButton { get; private set; }
 
-    public Vector2 ShowPos => showPos;
+    /// <summary>The three button sets: all three buttons, without "next", without "previous".</summary>
+    public void Wire(Element allButton, Element prevButton, Element nextButton)
+    {
+        this.allButton = allButton;
+        this.prevButton = prevButton;
+        this.nextButton = nextButton;
+    }
+    private Slide? slide;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
+
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.3f, EASE.OUT_BACK), new SlideMotion(0.3f, EASE.IN_BACK));
         yield return null;
         float width = guide?.Width ?? rect.Rect.Width;
         rect.SetSize(new Vector2(width, rect.Rect.Height));
-        showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X, showPos.Y - rect.Rect.Height);
+        var show = rect.AnchoredPosition;
+        slide.Places(show, new Vector2(show.X, show.Y - rect.Rect.Height));
         HideFrame(true);
     }
 
     public void ShowFrame()
     {
         UpdateButtons();
-        if (rect != null)
-        {
-            rect.KillTweens();
-            rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_BACK).OnComplete(ShowFrameDone);
-        }
+        slide?.Show(done: ShowFrameDone);
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.MESSAGE, false);
     }
 
@@ -68,11 +71,5 @@ public class HudClear : Component
         main.ShowLevelText();
     }
 
-    public void HideFrame(bool isForce)
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        if (isForce) rect.AnchoredPosition = hidePos;
-        else rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_BACK);
-    }
+    public void HideFrame(bool isForce) => slide?.Hide(isForce);
 }

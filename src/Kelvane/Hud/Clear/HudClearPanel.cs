@@ -15,12 +15,29 @@ namespace Kelvane.Hud.Clear;
 /// </summary>
 public class HudClearPanel : Component
 {
-    public MessageOverlay? overlay;
-    public Element? frameRect;
-    public Element? textRect;
+    public MessageOverlay? overlay { get; private set; }
+    public Element? frameRect { get; private set; }
+    public Element? textRect { get; private set; }
     private Element? rect;
     private HudPanel? parentPanel;
     private bool isRunning;
+    private Slide? frameSlide;
+    private Slide? textSlide;
+
+    // The banner slides in from the left and back; its text rises from below into it and sinks again.
+    private static readonly SlideMotion FrameMotion = new(0.5f);
+    private static readonly SlideMotion TextIn = new(0.5f, EASE.OUT_BACK);
+    private static readonly SlideMotion TextOut = new(0.5f, EASE.IN_BACK);
+
+    /// <summary>The dimming overlay, the banner (it slides across) and its text (it rises into the banner).</summary>
+    public void Wire(MessageOverlay overlay, Element frameRect, Element textRect)
+    {
+        this.overlay = overlay;
+        this.frameRect = frameRect;
+        this.textRect = textRect;
+        frameSlide = Slide.Of(frameRect);
+        textSlide = Slide.Of(textRect);
+    }
 
     /// <summary>True from the banner's start until it asks for the clear frame or is cancelled.</summary>
     public bool IsRunning => isRunning;
@@ -39,19 +56,14 @@ public class HudClearPanel : Component
     {
         isRunning = true;
         overlay?.ShowOverlay();
-        if (frameRect == null) return;
-        frameRect.KillTweens();
-        frameRect.TweenAnchorPos(new Vector2(0f, frameRect.AnchoredPosition.Y), 0.5f).OnComplete(ShowText);
+        if (frameSlide is not { } frame) return;
+        frame.To(new Vector2(0f, frame.Position.Y), FrameMotion, done: ShowText);
     }
 
     public void ShowText()
     {
-        if (textRect != null)
-        {
-            textRect.KillTweens();
-            textRect.TweenAnchorPos(new Vector2(textRect.AnchoredPosition.X, 0f), 0.5f).SetEase(EASE.OUT_BACK)
-                .OnComplete(() => Invoke(HideEvent, 2f));
-        }
+        if (textSlide is { } text)
+            text.To(new Vector2(text.Position.X, 0f), TextIn, done: () => Invoke(HideEvent, 2f));
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.CLEAR, false);
     }
 
@@ -59,35 +71,33 @@ public class HudClearPanel : Component
 
     public void HideText(bool isForce)
     {
-        if (textRect == null)
+        if (textSlide is not { } text)
         {
             HidePanel(isForce);
             return;
         }
-        textRect.KillTweens();
-        var p = textRect.AnchoredPosition;
+        var p = text.Position;
         float h = frameRect?.Rect.Height ?? 0f;
         var down = new Vector2(p.X, p.Y - h);
         if (isForce)
         {
-            textRect.AnchoredPosition = down;
+            text.Place(down);
             HidePanel(true);
         }
         else
         {
-            textRect.TweenAnchorPos(down, 0.5f).SetEase(EASE.IN_BACK).OnComplete(() => HidePanel(false));
+            text.To(down, TextOut, done: () => HidePanel(false));
         }
     }
 
     public void HidePanel(bool isForce)
     {
-        if (frameRect == null) return;
-        frameRect.KillTweens();
-        var p = frameRect.AnchoredPosition;
+        if (frameSlide is not { } frame) return;
+        var p = frame.Position;
         float w = rect?.Rect.Width ?? 0f;
         var away = new Vector2(p.X - w, p.Y);
-        if (isForce) frameRect.AnchoredPosition = away;
-        else frameRect.TweenAnchorPos(away, 0.5f).OnComplete(EventDone);
+        if (isForce) frame.Place(away);
+        else frame.To(away, FrameMotion, done: EventDone);
     }
 
     public void EventDone()
@@ -107,7 +117,7 @@ public class HudClearPanel : Component
         if (!isRunning) return;
         isRunning = false;
         CancelInvoke(HideEvent);
-        frameRect?.KillTweens();
+        frameSlide?.Stop();
         HideText(true);
         overlay?.HideOverlay(true);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Tweening;
@@ -9,41 +10,28 @@ namespace Kelvane.Hud.Clear;
 /// <summary>A text that slides up into place and then pulses (fades out over 2 s, back in over 1 s) until hidden.</summary>
 public class HudClearText : Component
 {
-    private Element? rect;
+    private Slide? slide;
     private Text? contentText;
-    private Vector2 showPos;
-    private Vector2 hidePos;
 
-    public Vector2 ShowPos => showPos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init()
     {
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(1f, EASE.OUT_SINE), new SlideMotion(0.3f, EASE.IN_SINE));
         yield return null;
         var p = rect.AnchoredPosition;
-        showPos = p;
-        hidePos = new Vector2(p.X, 0f);
+        slide.Places(p, new Vector2(p.X, 0f));
         contentText = GetComponentInChildren<Text>();
         yield return null;
         HideText(true);
     }
 
-    public void ShowText()
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(showPos, 1f).SetEase(EASE.OUT_SINE).OnComplete(PlayFX);
-    }
+    public void ShowText() => slide?.Show(done: PlayFX);
 
-    public void HideText(bool isForce)
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        if (isForce) rect.AnchoredPosition = hidePos;
-        else rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_SINE).OnComplete(StopFX);
-    }
+    public void HideText(bool isForce) => slide?.Hide(isForce, done: StopFX);
 
     public void PlayFX()
     {

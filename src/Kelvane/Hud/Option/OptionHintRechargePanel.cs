@@ -15,27 +15,33 @@ namespace Kelvane.Hud.Option;
 /// </summary>
 public class OptionHintRechargePanel : Component
 {
-    private Element? rect;
-    public MessageOverlay? overlay;
-    public Text? hint1Price;
-    public Text? hint1Title;
-    private Vector2 showPos;
-    private Vector2 hidePos;
+    private Slide? slide;
+    public MessageOverlay? overlay { get; private set; }
+    public Text? hint1Price { get; private set; }
+    public Text? hint1Title { get; private set; }
+
+    public void Wire(MessageOverlay overlay, Text hint1Title, Text hint1Price)
+    {
+        this.overlay = overlay;
+        this.hint1Title = hint1Title;
+        this.hint1Price = hint1Price;
+    }
 
     /// <summary>True from <see cref="ShowPanel"/> to <see cref="HidePanel"/>: the panel is on screen and holds the pieces.</summary>
     public bool IsShowing { get; private set; }
 
-    public Vector2 ShowPos => showPos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {
         if (overlay != null) yield return overlay.Init();
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.5f, EASE.OUT_BACK), new SlideMotion(0.5f, EASE.IN_BACK));
         yield return null;
-        showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X, showPos.Y - (guide?.Height ?? 0f));
+        var show = rect.AnchoredPosition;
+        slide.Places(show, new Vector2(show.X, show.Y - (guide?.Height ?? 0f)));
         UpdateButtonTitles();
         HidePanel(true);
     }
@@ -44,11 +50,7 @@ public class OptionHintRechargePanel : Component
     {
         IsShowing = true;
         UpdatePrice();
-        if (rect != null)
-        {
-            rect.KillTweens();
-            rect.TweenAnchorPos(showPos, 0.5f).SetEase(EASE.OUT_BACK);
-        }
+        slide?.Show();
         overlay?.ShowOverlay();
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.MESSAGE, false);
     }
@@ -56,12 +58,7 @@ public class OptionHintRechargePanel : Component
     public void HidePanel(bool isForce)
     {
         IsShowing = false;
-        if (rect != null)
-        {
-            rect.KillTweens();
-            if (isForce) rect.AnchoredPosition = hidePos;
-            else rect.TweenAnchorPos(hidePos, 0.5f).SetEase(EASE.IN_BACK);
-        }
+        slide?.Hide(isForce);
         overlay?.HideOverlay(false);
     }
 

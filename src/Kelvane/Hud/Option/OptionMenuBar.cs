@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Tweening;
 
@@ -10,24 +11,24 @@ namespace Kelvane.Hud.Option;
 /// </summary>
 public class OptionMenuBar : Component
 {
-    public OPTIONBARTYPE type;
+    public OPTIONBARTYPE type { get; private set; }
+
+    public void Wire(OPTIONBARTYPE barType) => type = barType;
     private Element? rect;
-    private Vector2 originPos;
+    private Slide? slide;
 
-    public Vector2 OriginPos => originPos;
+    public Vector2 OriginPos => slide?.HidePos ?? default;
 
+    // Gathered in the middle is the bar's shown place (the cross); spread out at its origin, the hidden.
     public void Init()
     {
         rect = Element;
-        originPos = rect.AnchoredPosition;
+        slide = Slide.Of(rect)
+            .Moves(new SlideMotion(0.2f, EASE.OUT_SINE), new SlideMotion(0.2f, EASE.OUT_BACK))
+            .Places(Vector2.Zero, rect.AnchoredPosition);
     }
 
-    public void Open()
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(Vector2.Zero, 0.2f).SetEase(EASE.OUT_SINE).OnComplete(OpenForAngle);
-    }
+    public void Open() => slide?.Show(done: OpenForAngle);
 
     public void OpenForAngle()
     {
@@ -55,7 +56,8 @@ public class OptionMenuBar : Component
             rect.SetActive(true);
             return;
         }
-        rect.TweenAnchorPos(originPos, 0.2f).SetEase(EASE.OUT_BACK);
+        // Runs in the turn's completion: the slide's stop of the element's tweens finds none left.
+        slide?.Hide();
     }
 
     /// <summary>The bar's angle in the cross, in degrees about z.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kelvane.App;
+using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Tweening;
@@ -14,29 +15,41 @@ namespace Kelvane.Hud.Option;
 /// </summary>
 public class OptionMenuButton : Component
 {
-    private Element? rect;
+    private Slide? slide;
     private Text? buttonText;
-    private Vector2 showPos;
-    private Vector2 hidePos;
     public OPTIONBUTTONTYPE ButtonType;
-    public string localeKey = "";
-    public Image? onSprite;
-    public Image? offSprite;
-    public Color onColor = Color.White;
-    public Color offColor = Color.White;
+    public string localeKey { get; private set; } = "";
+    public Image? onSprite { get; private set; }
+    public Image? offSprite { get; private set; }
+    public Color onColor { get; private set; } = Color.White;
+    public Color offColor { get; private set; } = Color.White;
+
+    public void Wire(OPTIONBUTTONTYPE type, string localeKey) => Wire(type, localeKey, null, null, Color.White, Color.White);
+
+    /// <summary>An entry with an on and an off image (music, sound), each shown in its own colour.</summary>
+    public void Wire(OPTIONBUTTONTYPE type, string localeKey, Image? onSprite, Image? offSprite, Color onColor, Color offColor)
+    {
+        ButtonType = type;
+        this.localeKey = localeKey;
+        this.onSprite = onSprite;
+        this.offSprite = offSprite;
+        this.onColor = onColor;
+        this.offColor = offColor;
+    }
 
     public Text? ButtonText => buttonText;
 
-    public Vector2 ShowPos => showPos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     public IEnumerator Init(Vector2 listSize, bool isOn)
     {
-        rect = Element;
+        var rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.3f, EASE.OUT_BACK), new SlideMotion(0.3f, EASE.IN_BACK));
         yield return null;
-        showPos = rect.AnchoredPosition;
-        hidePos = showPos + new Vector2(listSize.X, 0f);
+        var show = rect.AnchoredPosition;
+        slide.Places(show, show + new Vector2(listSize.X, 0f));
         buttonText = GetComponentInChildren<Text>();
         yield return null;
         UpdateLocaleText();
@@ -54,20 +67,9 @@ public class OptionMenuButton : Component
         action();
     }
 
-    public void ShowButton(float delay)
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_BACK).SetDelay(delay);
-    }
+    public void ShowButton(float delay) => slide?.Show(delay);
 
-    public void HideButton(float delay, bool isForce)
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        if (isForce) rect.AnchoredPosition = hidePos;
-        else rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_BACK).SetDelay(delay);
-    }
+    public void HideButton(float delay, bool isForce) => slide?.Hide(isForce, delay);
 
     /// <summary>Shows the on image for true and the off image for false; each keeps its own colour.</summary>
     public void UpdateToggle(bool isOn, bool isForce)

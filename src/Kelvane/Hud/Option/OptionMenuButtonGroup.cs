@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kelvane.App;
+using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Input;
 using Kelvane.Engine.Tweening;
@@ -14,29 +15,35 @@ namespace Kelvane.Hud.Option;
 /// </summary>
 public class OptionMenuButtonGroup : Component
 {
-    public MessageOverlay? overlay;
-    public Element? content;
+    public MessageOverlay? overlay { get; private set; }
+    public Element? content { get; private set; }
+
+    /// <summary>The dimming overlay under the list and the scrolled content holding the entries.</summary>
+    public void Wire(MessageOverlay overlay, Element content)
+    {
+        this.overlay = overlay;
+        this.content = content;
+    }
     private Element? rect;
+    private Slide? slide;
     private List<OptionMenuButton> buttonList = new();
-    private Vector2 originPos;
-    private Vector2 showPos;
 
     public IReadOnlyList<OptionMenuButton> Buttons => buttonList;
 
-    public Vector2 OriginPos => originPos;
+    public Vector2 OriginPos => slide?.HidePos ?? default;
 
-    public Vector2 ShowPos => showPos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
     public IEnumerator Init(SizeGuide? guide)
     {
         if (overlay != null) yield return overlay.Init();
         rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.3f, EASE.IN_SINE), new SlideMotion(0.3f, EASE.OUT_SINE));
         yield return null;
         float width = (guide?.Width ?? 0f) * (MainController.Instance?.OptionWidth ?? 0f);
         rect.SetSize(new Vector2(width, guide?.Height ?? 0f));
         float y = rect.AnchoredPosition.Y;
-        showPos = new Vector2(0f, y);
-        originPos = new Vector2(width, y);
+        slide.Places(new Vector2(0f, y), new Vector2(width, y));
         buttonList = Element.GetComponentsInChildren<OptionMenuButton>();
         yield return null;
         var audio = AudioController.Instance;
@@ -55,11 +62,7 @@ public class OptionMenuButtonGroup : Component
 
     public void ShowGroup()
     {
-        if (rect != null)
-        {
-            rect.KillTweens();
-            rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.IN_SINE).OnComplete(ShowGroupDone);
-        }
+        slide?.Show(done: ShowGroupDone);
         overlay?.ShowOverlay();
     }
 
@@ -70,18 +73,10 @@ public class OptionMenuButtonGroup : Component
 
     public void HideGroup(bool isForce)
     {
-        if (rect != null)
+        if (slide != null)
         {
-            rect.KillTweens();
-            if (isForce)
-            {
-                rect.AnchoredPosition = originPos;
-                HideGroupDone();
-            }
-            else
-            {
-                rect.TweenAnchorPos(originPos, 0.3f).SetEase(EASE.OUT_SINE).OnComplete(HideGroupDone);
-            }
+            slide.Hide(isForce, done: HideGroupDone);
+            if (isForce) HideGroupDone();
         }
         overlay?.HideOverlay(isForce);
     }

@@ -13,12 +13,11 @@ namespace Kelvane.Hud.Option;
 public abstract class OptionSlideControl : Component
 {
     protected Element? rect;
-    protected Vector2 showPos;
-    protected Vector2 hidePos;
+    private Slide? slide;
 
-    public Vector2 ShowPos => showPos;
+    public Vector2 ShowPos => slide?.ShowPos ?? default;
 
-    public Vector2 HidePos => hidePos;
+    public Vector2 HidePos => slide?.HidePos ?? default;
 
     /// <summary>How far the hidden control lies from its shown place, in x, for a control of this width.</summary>
     protected abstract float HideOffset(float width);
@@ -26,25 +25,15 @@ public abstract class OptionSlideControl : Component
     public virtual IEnumerator Init()
     {
         rect = Element;
+        slide = Slide.Of(rect).Moves(new SlideMotion(0.3f, EASE.OUT_SINE), new SlideMotion(0.3f, EASE.IN_SINE));
         yield return null;
         rect.AnchoredPosition = CommonHelper.GetApplySafeAreaPos(rect.AnchoredPosition);
-        showPos = rect.AnchoredPosition;
-        hidePos = new Vector2(showPos.X + HideOffset(rect.Rect.Width), showPos.Y);
+        var show = rect.AnchoredPosition;
+        slide.Places(show, new Vector2(show.X + HideOffset(rect.Rect.Width), show.Y));
         HideButton(true);
     }
 
-    public void ShowButton()
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_SINE);
-    }
+    public void ShowButton() => slide?.Show();
 
-    public void HideButton(bool isForce)
-    {
-        if (rect == null) return;
-        rect.KillTweens();
-        if (isForce) rect.AnchoredPosition = hidePos;
-        else rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_SINE);
-    }
+    public void HideButton(bool isForce) => slide?.Hide(isForce);
 }

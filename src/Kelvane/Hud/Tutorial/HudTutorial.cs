@@ -18,16 +18,32 @@ namespace Kelvane.Hud.Tutorial;
 /// </summary>
 public class HudTutorial : Component
 {
-    public MessageOverlay? overlay;
-    public Element? arrowObject;
-    public Text? comment_text_1;
-    public Text? comment_text_2;
-    public Text? comment_text_3;
-    public Element? comment_1;
-    public Element? comment_2;
-    public Element? comment_3;
-    public HudTutorialArrow? exampleArrow;
-    public HudTutorialArrow? hintArrow;
+    public MessageOverlay? overlay { get; private set; }
+    private Element? arrowObject;
+    public Text? comment_text_1 { get; private set; }
+    public Text? comment_text_2 { get; private set; }
+    public Text? comment_text_3 { get; private set; }
+    public Element? comment_1 { get; private set; }
+    public Element? comment_2 { get; private set; }
+    public Element? comment_3 { get; private set; }
+    public HudTutorialArrow? exampleArrow { get; private set; }
+    public HudTutorialArrow? hintArrow { get; private set; }
+
+    /// <summary>
+    /// The overlay, the three steps' comments (each with its text), the fixed arrows at the thumbnail and
+    /// the hint button, and the template of a piece's arrow.
+    /// </summary>
+    public void Wire(MessageOverlay overlay, (Element comment, Text text) step1, (Element comment, Text text) step2,
+        (Element comment, Text text) step3, HudTutorialArrow exampleArrow, HudTutorialArrow hintArrow, Element arrowObject)
+    {
+        this.overlay = overlay;
+        (comment_1, comment_text_1) = step1;
+        (comment_2, comment_text_2) = step2;
+        (comment_3, comment_text_3) = step3;
+        this.exampleArrow = exampleArrow;
+        this.hintArrow = hintArrow;
+        this.arrowObject = arrowObject;
+    }
     private SizeGuide? sizeGuide;
     private HudExample? example;
     private List<PieceCellGroup> pieceList = new();
@@ -283,19 +299,19 @@ public class HudTutorial : Component
         return p.Y >= 0 ? TUTORIALARROWTYPE.RIGHT_UP : TUTORIALARROWTYPE.RIGHT_DOWN;
     }
 
+    // A comment comes in from the left and goes on out to the right; it waits on the left again.
     private void ShowComment(Element? comment)
     {
         if (comment == null) return;
-        comment.KillTweens();
-        comment.TweenAnchorPos(showCommentPos, 0.5f).SetEase(EASE.OUT_SINE);
+        Slide.Of(comment).To(showCommentPos, new SlideMotion(0.5f, EASE.OUT_SINE));
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.SLIDE, false);
     }
 
     private void HideComment(Element? comment, bool isForce, float duration, Action? done)
     {
         if (comment == null) return;
-        comment.KillTweens();
-        if (isForce) comment.AnchoredPosition = beginCommentPos;
-        else comment.TweenAnchorPos(hideCommentPos, duration).SetEase(EASE.OUT_SINE).OnComplete(done);
+        var slide = Slide.Of(comment);
+        if (isForce) slide.Place(beginCommentPos);
+        else slide.To(hideCommentPos, new SlideMotion(duration, EASE.OUT_SINE), done: done);
     }
 }

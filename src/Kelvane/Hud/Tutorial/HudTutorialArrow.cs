@@ -12,8 +12,14 @@ namespace Kelvane.Hud.Tutorial;
 public class HudTutorialArrow : Component
 {
     private Element? rect;
-    public Element? arrowRect;
-    public Image? arrowIcon;
+    public Element? arrowRect { get; private set; }
+    public Image? arrowIcon { get; private set; }
+
+    public void Wire(Element arrowRect, Image arrowIcon)
+    {
+        this.arrowRect = arrowRect;
+        this.arrowIcon = arrowIcon;
+    }
     public TUTORIALARROWTYPE ArrowType;
     private Vector2 srcArrowPos;
     private Vector2 dstArrowPos;
