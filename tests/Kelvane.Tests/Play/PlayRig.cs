@@ -20,7 +20,6 @@ internal sealed class PlayRig : IDisposable
 
     public PlayRig(LevelCatalog? catalog = null, int seed = 1, bool touch = false)
     {
-        SingleInstances.ResetAll();
         Host = new HeadlessHost(new HeadlessHostOptions { Seed = seed });
         Host.Input.TouchSupported = touch;
         Host.Loop.Log.LineWritten += line => timeline.Add((Host.Frame, line));

@@ -20,7 +20,6 @@ internal sealed class ServiceRig : IDisposable
     public ServiceRig(string language = "en", string? settingsDir = null, int seed = 1, string? dataRoot = null,
         IRewardedVideoService? video = null, PLATFORMTYPE platform = PLATFORMTYPE.HEADLESS)
     {
-        SingleInstances.ResetAll();
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Seed = seed, Language = language, SettingsDir = settingsDir, DataRoot = dataRoot,
