@@ -1,3 +1,4 @@
+using Kelvane.Engine.Core;
 using Kelvane.Engine.Hosting;
 
 namespace Kelvane.Engine.Tests;
@@ -96,5 +97,36 @@ public class GameLoopCurrentTests
         Assert.Same(second, a.Services.Get<Hints>());
         Assert.True(a.Services.Unregister(second));
         Assert.Null(a.Services.Get<Hints>());
+    }
+
+    private sealed class Ticks : Component
+    {
+        public int Count;
+
+        protected internal override void Update() => Count++;
+    }
+
+    [Fact]
+    public void Each_loop_walks_only_its_own_tree_and_an_element_moved_between_them_follows()
+    {
+        using var a = new GameLoop();
+        using var b = new GameLoop();
+        var inA = a.Scene.CreateRoot("a").AddComponent<Ticks>();
+        var moving = a.Scene.CreateRoot("moving");
+        var moved = moving.CreateChild("inner").AddComponent<Ticks>();
+        var parentInB = b.Scene.CreateRoot("b");
+        a.Tick(1.0 / 60);
+        b.Tick(1.0 / 60);
+        var later = b.Scene.CreateRoot("later").AddComponent<Ticks>();   // a change in b alone
+        a.Tick(1.0 / 60);
+        b.Tick(1.0 / 60);
+        Assert.Equal((2, 2, 1), (inA.Count, moved.Count, later.Count));
+
+        moved.Element.SetParent(parentInB);
+        a.Tick(1.0 / 60);
+        b.Tick(1.0 / 60);
+        Assert.Equal((3, 3, 2), (inA.Count, moved.Count, later.Count));
+        a.Tick(1.0 / 60);
+        Assert.Equal((4, 3), (inA.Count, moved.Count));
     }
 }
