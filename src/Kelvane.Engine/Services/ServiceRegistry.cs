@@ -12,6 +12,15 @@ public sealed class ServiceRegistry
     /// <summary>The service registered as T, or null.</summary>
     public T? Get<T>() where T : class => byType.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
+    /// <summary>The service registered as T, made and registered first if there is none.</summary>
+    public T GetOrCreate<T>() where T : class, new()
+    {
+        if (Get<T>() is { } found) return found;
+        var made = new T();
+        Register(made);
+        return made;
+    }
+
     /// <summary>Makes the service the one found as T, in place of any earlier one.</summary>
     public void Register<T>(T service) where T : class
     {

@@ -97,6 +97,10 @@ public class GameLoopCurrentTests
         Assert.Same(second, a.Services.Get<Hints>());
         Assert.True(a.Services.Unregister(second));
         Assert.Null(a.Services.Get<Hints>());
+
+        var made = a.Services.GetOrCreate<Hints>();
+        Assert.Same(made, a.Services.GetOrCreate<Hints>());
+        Assert.NotSame(made, b.Services.GetOrCreate<Hints>());
     }
 
     private sealed class Ticks : Component

@@ -1,5 +1,6 @@
 using Kelvane.App;
 using Kelvane.Common;
+using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Audio;
 using Kelvane.Hosting;
 using Kelvane.Menus;
@@ -149,6 +150,31 @@ public class SideBySideHostsTests
     }
 
     private static int Frames(double seconds) => (int)Math.Round(seconds * 60);
+
+    [Fact]
+    public void A_game_keeps_its_level_labels_though_another_on_the_same_thread_shows_thousands()
+    {
+        using var a = new Game(First);
+        using var b = new Game(Second);
+        foreach (var game in new[] { a, b })
+        {
+            Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.MAINMENU, 20));
+            game.Host.StepSeconds(1.6);
+            game.Host.Tap(game.Host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!);
+            Assert.True(game.Host.StepUntil(game.ListShown, 10));
+        }
+        var mine = a.List!.ButtonList[0].Content!;
+        var theirs = b.List!.ButtonList[0].Content!;
+        mine.UpdateLevel(777, -1, -1);
+        var label = mine.Element.GetComponentsInChildren<Text>(true).Single(t => t.Content == "777");
+        string made = label.Content;
+
+        for (int level = 1000; level < 1000 + 2 * LevelLabels.Capacity; level++) theirs.UpdateLevel(level, -1, -1);
+        mine.UpdateLevel(778, -1, -1);
+        mine.UpdateLevel(777, -1, -1);
+
+        Assert.Same(made, label.Content);   // kept, not made again
+    }
 
     [Fact]
     public void A_service_is_found_in_its_own_game_and_between_frames_in_the_newest_game_of_this_flow()
