@@ -18,19 +18,19 @@ public class SideBySideHostsTests
     private const string Levels = """
         level
         AB
-        Ab
-
-        level
-        blocks 2
-        AAB
-        CbB
-
-        level
-        Ab
+        AB
 
         level
         AAB
-        CbB
+        CCB
+
+        level
+        ABB
+        AAB
+
+        level
+        AAA
+        BBA
         """;
 
     private sealed record Setup(int Cleared, int LevelCount, int Seed, string Language);
