@@ -118,7 +118,7 @@ public abstract class Component
     {
         if (Running) return;
         Running = true;
-        Scene.NoteTreeChange();
+        scene.NoteTreeChange();
         try
         {
             OnEnable();
@@ -144,7 +144,7 @@ public abstract class Component
     private void StopRunning()
     {
         Running = false;
-        Scene.NoteTreeChange();
+        Element?.Scene?.NoteTreeChange();
         try
         {
             OnDisable();

@@ -98,7 +98,7 @@ public sealed class Element
         if (activeSelf == value) return;
         bool wasRunning = IsLive && ActiveInHierarchy;
         activeSelf = value;
-        Scene.NoteTreeChange();
+        Scene?.NoteTreeChange();
         bool nowRunning = IsLive && ActiveInHierarchy;
         if (!wasRunning && nowRunning) Activate();
         else if (wasRunning && !nowRunning) Deactivate();
@@ -274,7 +274,7 @@ public sealed class Element
             {
                 parent.children.Remove(this);
                 parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
-                Scene.NoteTreeChange();
+                Scene?.NoteTreeChange();
             }
             else OwnerScene?.MoveRoot(this, value);
         }
@@ -307,7 +307,8 @@ public sealed class Element
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);
         else oldScene?.AttachRoot(this);
-        Scene.NoteTreeChange();
+        oldScene?.NoteTreeChange();
+        if (Scene is { } newScene && newScene != oldScene) newScene.NoteTreeChange();
 
         if (worldPositionStays)
         {
@@ -361,7 +362,7 @@ public sealed class Element
             throw new InvalidOperationException($"Cannot add {c.GetType().Name} to '{Name}': the element has been destroyed.");
         c.Element = this;
         components.Add(c);
-        Scene.NoteTreeChange();
+        Scene?.NoteTreeChange();
         if (IsLive && ActiveInHierarchy) c.RunActivation(Scene!);
         return c;
     }
@@ -545,12 +546,13 @@ public sealed class Element
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        var scene = Scene;
         if (IsLive && ActiveInHierarchy) Deactivate();
         DestroyTree(this);
         if (parent != null) parent.children.Remove(this);
         else OwnerScene?.RemoveRoot(this);
         parent = null;
-        Scene.NoteTreeChange();
+        scene?.NoteTreeChange();
     }
 
     private static void DestroyTree(Element e)

@@ -13,9 +13,9 @@ public sealed class Scene
     private List<Component> startsRunning = new();
     private readonly List<Element> pendingDestroy = new();
 
-    // The running, started components in walk order, rebuilt only after the tree or a running flag
-    // changed anywhere, so a steady frame walks a flat list instead of the tree.
-    private static long treeVersion;
+    // The running, started components in walk order, rebuilt only after this scene's tree or a running
+    // flag in it changed, so a steady frame walks a flat list instead of the tree.
+    private long treeVersion;
     private readonly List<Component> walkBuffer = new();
     private long walkVersion = -1;
 
@@ -69,7 +69,7 @@ public sealed class Scene
     /// Called on every change that can alter the Update walk: children or roots added, removed or
     /// reordered, an active flag set, a component added, started, or beginning or ending to run.
     /// </summary>
-    internal static void NoteTreeChange() => Interlocked.Increment(ref treeVersion);
+    internal void NoteTreeChange() => treeVersion++;
 
     internal void QueueStart(Component c) => pendingStarts.Add(c);
 
@@ -161,7 +161,7 @@ public sealed class Scene
     // cannot skip any component or run one twice.
     private void CollectRunning()
     {
-        long version = Interlocked.Read(ref treeVersion);
+        long version = treeVersion;
         if (version == walkVersion) return;
         walkVersion = version;
         walkBuffer.Clear();

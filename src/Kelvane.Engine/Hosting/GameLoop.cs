@@ -21,14 +21,30 @@ namespace Kelvane.Engine.Hosting;
 /// Game code never brings the loop down: an exception thrown by a lifecycle call, a routine, a delayed
 /// call or a tween callback is reported through <see cref="ReportFailure"/> (a log line and the
 /// <see cref="FailureReported"/> event) and the frame goes on.
+/// <para>
+/// Several loops may run in one process, each on one thread at a time. <see cref="Current"/> is the loop
+/// of the code now running: the one whose frame, <see cref="Dispose"/> or <see cref="Enter"/> scope runs
+/// on this thread; outside those, the newest live loop created in this async flow (a test method and its
+/// awaits, the desktop's main thread; a task started from a flow sees the loops its starter had made, and
+/// what the task makes stays its own).
+/// </para>
 /// </remarks>
 public sealed class GameLoop : IDisposable
 {
-    // Loops alive on this thread, oldest first; the one ticking is current during its frame.
-    [ThreadStatic] private static List<GameLoop>? alive;
-    [ThreadStatic] private static GameLoop? ticking;
+    // The loop running code on this thread (a frame, Dispose, an Enter scope).
+    [ThreadStatic] private static GameLoop? running;
 
-    private bool disposed;
+    // The loops made in this async flow, newest first. The list is immutable, so a flow that forks
+    // hands its copy on and neither side sees what the other makes later.
+    private static readonly AsyncLocal<Made?> made = new();
+
+    private sealed class Made(GameLoop loop, Made? older)
+    {
+        public GameLoop Loop { get; } = loop;
+        public Made? Older { get; } = older;
+    }
+
+    private volatile bool disposed;
 
     public GameLoop()
     {
@@ -42,11 +58,62 @@ public sealed class GameLoop : IDisposable
         Audio = new AudioSystem(this);
         Assets = new AssetStore(this);
         App = new AppServices(this);
-        (alive ??= new List<GameLoop>()).Add(this);
+        made.Value = new Made(this, Without(made.Value, null));
     }
 
-    /// <summary>The loop whose frame is running on this thread; between frames, the newest live loop.</summary>
-    public static GameLoop? Current => ticking ?? (alive is { Count: > 0 } loops ? loops[^1] : null);
+    /// <summary>
+    /// The loop whose frame (or Dispose, or <see cref="Enter"/> scope) runs on this thread; otherwise the
+    /// newest live loop made in this async flow; null when there is none.
+    /// </summary>
+    public static GameLoop? Current
+    {
+        get
+        {
+            if (running != null) return running;
+            for (var m = made.Value; m != null; m = m.Older)
+                if (!m.Loop.disposed) return m.Loop;
+            return null;
+        }
+    }
+
+    // The list without the given loop and without disposed ones (the same list when nothing goes).
+    private static Made? Without(Made? list, GameLoop? loop)
+    {
+        bool drops = false;
+        for (var m = list; m != null && !drops; m = m.Older) drops = m.Loop == loop || m.Loop.disposed;
+        if (!drops) return list;
+        var kept = new List<GameLoop>();
+        for (var m = list; m != null; m = m.Older)
+            if (m.Loop != loop && !m.Loop.disposed) kept.Add(m.Loop);
+        Made? rebuilt = null;
+        for (int i = kept.Count - 1; i >= 0; i--) rebuilt = new Made(kept[i], rebuilt);
+        return rebuilt;
+    }
+
+    /// <summary>
+    /// Makes this loop <see cref="Current"/> on this thread until the scope is disposed: for game code run
+    /// outside a frame, such as building a scene.
+    /// </summary>
+    public CurrentScope Enter()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var previous = running;
+        running = this;
+        return new CurrentScope(previous);
+    }
+
+    /// <summary>Gives <see cref="Current"/> back to what it was before <see cref="Enter"/>.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly GameLoop? previous;
+
+        internal CurrentScope(GameLoop? previous) => this.previous = previous;
+
+        public void Dispose() => running = previous;
+    }
+
+    /// <summary>The services this game keeps once, by type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public Scene Scene { get; }
     public GameClock Clock { get; } = new();
@@ -85,8 +152,8 @@ public sealed class GameLoop : IDisposable
     public void Tick(double dt)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var previous = ticking;
-        ticking = this;
+        var previous = running;
+        running = this;
         try
         {
             Clock.Advance(dt);
@@ -104,7 +171,7 @@ public sealed class GameLoop : IDisposable
         }
         finally
         {
-            ticking = previous;
+            running = previous;
         }
     }
 
@@ -112,8 +179,8 @@ public sealed class GameLoop : IDisposable
     public void Dispose()
     {
         if (disposed) return;
-        var previous = ticking;
-        ticking = this;
+        var previous = running;
+        running = this;
         try
         {
             Scene.DestroyAll();
@@ -121,9 +188,9 @@ public sealed class GameLoop : IDisposable
         }
         finally
         {
-            ticking = previous;
+            running = previous;
             disposed = true;
-            alive?.Remove(this);
+            made.Value = Without(made.Value, this);
         }
     }
 }

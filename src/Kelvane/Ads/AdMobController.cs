@@ -39,7 +39,7 @@ public class AdMobController : SingleInstance<AdMobController>
         var video = Service;
         if (video.IsReady)
         {
-            AudioController.Instance?.PauseMusic();
+            Service<AudioController>()?.PauseMusic();
             video.Show();
         }
         else
@@ -52,10 +52,10 @@ public class AdMobController : SingleInstance<AdMobController>
     public void RewardedAdCompleted(string network, string placement)
     {
         GameLoop.Log.Write("Watching reward ad completed!");
-        HintController.Instance?.IncreaseHintCount(1);
-        string message = LocaleController.Instance?.GetString("msg_hintreward_success", true) ?? "";
-        MainController.Instance?.ShowMessage(MESSAGETYPE.YES, message, false, null, null);
-        AudioController.Instance?.ResumeMusic();
+        Service<HintController>()?.IncreaseHintCount(1);
+        string message = Service<LocaleController>()?.GetString("msg_hintreward_success", true) ?? "";
+        Service<MainController>()?.ShowMessage(MESSAGETYPE.YES, message, false, null, null);
+        Service<AudioController>()?.ResumeMusic();
         Service.Load();
     }
 
@@ -63,14 +63,14 @@ public class AdMobController : SingleInstance<AdMobController>
     {
         GameLoop.Log.Write("Watching reward ad skipped!");
         Service.Load();
-        AudioController.Instance?.ResumeMusic();
+        Service<AudioController>()?.ResumeMusic();
     }
 
     /// <summary>A showing that could not start or broke off: nothing is granted, and the music must not stay paused.</summary>
     public void RewardedAdFailed(string reason)
     {
         GameLoop.Log.Write($"Rewarded ad failed: {reason}");
-        AudioController.Instance?.ResumeMusic();
+        Service<AudioController>()?.ResumeMusic();
         Service.Load();
     }
 

@@ -85,7 +85,7 @@ public class MainController : SingleInstance<MainController>
 
     public IEnumerator Initialize()
     {
-        var locale = LocaleController.Instance;
+        var locale = Service<LocaleController>();
         if (locale != null) yield return locale.Initialize();
         yield return UpdateCanvasList();
         introCanvas = GetCanvas(CANVASTYPE.INTRO) as IntroCanvas;
@@ -110,10 +110,10 @@ public class MainController : SingleInstance<MainController>
 
     public IEnumerator BeginInitialize(Action? callback)
     {
-        var stage = StageController.Instance;
+        var stage = Service<StageController>();
         if (stage == null) yield break;
         yield return stage.Initialize();
-        var audio = AudioController.Instance;
+        var audio = Service<AudioController>();
         if (audio == null) yield break;
         yield return audio.Initialize();
 
@@ -142,7 +142,7 @@ public class MainController : SingleInstance<MainController>
         if (hudCanvas == null) yield break;
         yield return hudCanvas.Initialize();
 
-        var ads = AdMobController.Instance;
+        var ads = Service<AdMobController>();
         if (ads == null) yield break;
         yield return ads.Initialize();
 
@@ -207,7 +207,7 @@ public class MainController : SingleInstance<MainController>
                 ExitToMainMenu();
                 break;
         }
-        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
+        Service<AudioController>()?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
     }
 
     public void TogglePause()
@@ -228,12 +228,12 @@ public class MainController : SingleInstance<MainController>
                 optionCanvas.Pause();
             }
         }
-        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
+        Service<AudioController>()?.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, false);
     }
 
     public void ShowHint()
     {
-        var hints = HintController.Instance;
+        var hints = Service<HintController>();
         if (hints == null) return;
         // The hint button sliding away with the play screen: its question would outlive the level.
         if (CurrentCanvas != CANVASTYPE.PLAY || IsTransition) return;
@@ -250,7 +250,7 @@ public class MainController : SingleInstance<MainController>
 
     public void UseHint()
     {
-        var hints = HintController.Instance;
+        var hints = Service<HintController>();
         if (hints == null) return;
         // A hint is spent only for a reveal: the level may allow no more.
         if (hints.IsLimitHintCount())
@@ -283,7 +283,7 @@ public class MainController : SingleInstance<MainController>
     /// <summary>Shows the hint button while the level has a piece left to reveal; true when it is shown.</summary>
     public bool ShowHintButton()
     {
-        if (HintController.Instance is { } hints && hints.IsLimitHintCount()) return false;
+        if (Service<HintController>() is { } hints && hints.IsLimitHintCount()) return false;
         optionCanvas?.ShowHintButton();
         return true;
     }
@@ -292,8 +292,8 @@ public class MainController : SingleInstance<MainController>
 
     public void ShowTutorialButton()
     {
-        var stage = StageController.Instance;
-        var config = ConfigController.Instance;
+        var stage = Service<StageController>();
+        var config = Service<ConfigController>();
         if (stage == null || config == null) return;
         if (stage.CurrentLevel <= config.LimitTutorialLevel) optionCanvas?.ShowTutorialButton();
     }
@@ -308,7 +308,7 @@ public class MainController : SingleInstance<MainController>
 
     public void UpdateLevelText(int usedBlock, int relativeLevel)
     {
-        int level = StageController.Instance?.CurrentLevel ?? 0;
+        int level = Service<StageController>()?.CurrentLevel ?? 0;
         string text = IsDebugMode
             ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{usedBlock}-{level}({relativeLevel})")
             : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -333,5 +333,5 @@ public class MainController : SingleInstance<MainController>
 
     private bool IsMessageBoxShown() => ShownBox != null;
 
-    private static string Text(string key) => LocaleController.Instance?.GetString(key, true) ?? "";
+    private string Text(string key) => Service<LocaleController>()?.GetString(key, true) ?? "";
 }

@@ -1,49 +1,52 @@
 using Kelvane.Engine.Core;
+using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Services;
 
 namespace Kelvane.Common;
 
 /// <summary>
-/// A service that exists once per run: the first instance to wake becomes <see cref="Instance"/>; any
-/// later one stays inert (<see cref="IsPrimary"/> false) and does nothing at all.
+/// A service that exists once per running game: the first instance to wake in a loop becomes that loop's
+/// <see cref="Instance"/>; any later one in the same loop stays inert (<see cref="IsPrimary"/> false) and
+/// does nothing at all. Each loop keeps its own (in <see cref="GameLoop.Services"/>), so games side by side
+/// in one process never share one.
 /// </summary>
 public abstract class SingleInstance<T> : Component where T : SingleInstance<T>
 {
-    static SingleInstance() => SingleInstances.Register(() => Instance = null);
+    // The registry this instance won a place in; null while it is inert.
+    private ServiceRegistry? registeredIn;
 
-    public static T? Instance { get; private set; }
+    /// <summary>The instance of the loop now running (<see cref="GameLoop.Current"/>), or null.</summary>
+    public static T? Instance => GameLoop.Current is { } loop ? Of(loop) : null;
+
+    /// <summary>The instance of the given loop, or null.</summary>
+    public static T? Of(GameLoop loop) => loop.Services.Get<T>();
+
+    /// <summary>
+    /// A service of this one's own loop (of the loop now running once the element has left it), or null;
+    /// the services find each other so, whichever game is current.
+    /// </summary>
+    protected TService? Service<TService>() where TService : SingleInstance<TService> =>
+        (Element?.Scene?.Loop ?? GameLoop.Current)?.Services.Get<TService>();
 
     /// <summary>True for the instance that won; the services skip all work otherwise.</summary>
-    protected bool IsPrimary => ReferenceEquals(Instance, this);
+    protected bool IsPrimary => registeredIn != null && ReferenceEquals(registeredIn.Get<T>(), this);
 
     protected sealed override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed) return;
-        Instance = (T)this;
+        var services = GameLoop.Services;
+        registeredIn = null;   // a copy of a live service starts inert
+        if (services.Get<T>() is { IsDestroyed: false }) return;
+        services.Register((T)this);
+        registeredIn = services;
         OnCreated();
     }
 
     protected override void OnDestroy()
     {
-        if (IsPrimary) Instance = null;
+        registeredIn?.Unregister((T)this);
+        registeredIn = null;
     }
 
     /// <summary>The first instance's creation steps.</summary>
     protected virtual void OnCreated() { }
-}
-
-/// <summary>Forgets every single instance, so that a new game in the same process starts clean.</summary>
-public static class SingleInstances
-{
-    private static readonly List<Action> resets = new();
-
-    internal static void Register(Action reset)
-    {
-        lock (resets) resets.Add(reset);
-    }
-
-    public static void ResetAll()
-    {
-        lock (resets)
-            foreach (var reset in resets) reset();
-    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Hosting;
@@ -10,8 +9,8 @@ namespace Kelvane.Hosting;
 
 /// <summary>
 /// The whole game on the headless host: a fixed clock of 1/60 s per frame, scripted input, recorded audio
-/// and a settings folder of its own. Starting a host forgets every single instance of a previous game, so
-/// hosts run one after another in one process.
+/// and a settings folder of its own. Its services live in its loop, so hosts run side by side in one process,
+/// one after another or at once on several threads.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -29,7 +28,6 @@ public sealed class GameHost : IDisposable
     public static GameHost StartEmpty(HostOptions? options = null)
     {
         options ??= new HostOptions();
-        SingleInstances.ResetAll();
         var headless = new HeadlessHost(new HeadlessHostOptions
         {
             Seed = options.Seed,
@@ -72,9 +70,5 @@ public sealed class GameHost : IDisposable
     public T? Find<T>() where T : class => Headless.Find<T>();
     public IReadOnlyList<T> FindAll<T>() where T : class => Headless.FindAll<T>();
 
-    public void Dispose()
-    {
-        Headless.Dispose();
-        SingleInstances.ResetAll();
-    }
+    public void Dispose() => Headless.Dispose();
 }

@@ -16,6 +16,7 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(options);
+        using var current = loop.Enter();   // the services being built find each other in this loop
         var scene = loop.Scene;
         PieceMaterials.Register(loop.Materials);
         var refused = new List<string>();

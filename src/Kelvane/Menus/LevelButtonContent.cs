@@ -109,7 +109,7 @@ public class LevelButtonContent : Component
     {
         Level = level;
         if (levelText == null) return;
-        levelText.Content = LevelLabels.For(level, blockCount, relativelevel);
+        levelText.Content = LevelLabels.Of(GameLoop).For(level, blockCount, relativelevel);
     }
 
     public void UpdateState(LEVELSTATE state, bool isForce)

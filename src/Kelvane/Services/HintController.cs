@@ -34,18 +34,18 @@ public class HintController : SingleInstance<HintController>
     {
         // Added in long so a huge balance stays at the top instead of wrapping to nothing.
         HintCount = (int)Math.Clamp((long)HintCount + count, 0, int.MaxValue);
-        MainController.Instance?.UpdateHintCount();
-        AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.CHARGE_HINT, false);
+        Service<MainController>()?.UpdateHintCount();
+        Service<AudioController>()?.PlayGuiAudio(GUIAUDIOTYPE.CHARGE_HINT, false);
     }
 
     public void DecreaseHintCount()
     {
         HintCount = HintCount - 1;
-        MainController.Instance?.UpdateHintCount();
+        Service<MainController>()?.UpdateHintCount();
     }
 
     /// <summary>How many hints the current level allows: its used-block count.</summary>
-    public int GetAllowHint() => StageController.Instance?.CurrentBlockCount ?? 0;
+    public int GetAllowHint() => Service<StageController>()?.CurrentBlockCount ?? 0;
 
     /// <summary>True once every hint the level allows has been revealed.</summary>
     public bool IsLimitHintCount() => CurrentHintIndex >= GetAllowHint();

@@ -50,7 +50,7 @@ public class LocaleController : SingleInstance<LocaleController>
     public string GetString(string key, bool isNeedLocale)
     {
         var locale = (LOCALETYPE)(GameLoop.Settings?.GetInt(savePrefix, (int)LOCALETYPE.EN) ?? (int)LOCALETYPE.EN);
-        if (!isNeedLocale || MainController.Instance?.IsForceLocale == true) locale = LOCALETYPE.EN;
+        if (!isNeedLocale || Service<MainController>()?.IsForceLocale == true) locale = LOCALETYPE.EN;
         return GetString(key, locale);
     }
 

@@ -129,7 +129,7 @@ public class StageController : SingleInstance<StageController>
 
         if (layer == null) yield break;
         yield return layer.Init(gridLayer);
-        MainController.Instance?.UpdateLevelLayer(layer);
+        Service<MainController>()?.UpdateLevelLayer(layer);
     }
 
     /// <summary>Erases the progress at once, then tells the player; the OK leaves the screen quietly.</summary>
@@ -141,11 +141,11 @@ public class StageController : SingleInstance<StageController>
             settings.SetInt(saveKeyPreset, 0);
             settings.Save();
         }
-        string message = LocaleController.Instance?.GetString("msg_reset_done", true) ?? "";
-        MainController.Instance?.ShowMessage(MESSAGETYPE.YES, message, false, ProcessResetDone, null);
+        string message = Service<LocaleController>()?.GetString("msg_reset_done", true) ?? "";
+        Service<MainController>()?.ShowMessage(MESSAGETYPE.YES, message, false, ProcessResetDone, null);
     }
 
-    public void ProcessResetDone() => MainController.Instance?.BackScene(true);
+    public void ProcessResetDone() => Service<MainController>()?.BackScene(true);
 
     /// <summary>
     /// Once a run, when level files were refused: tells the player that levels are missing because the
@@ -153,10 +153,10 @@ public class StageController : SingleInstance<StageController>
     /// </summary>
     public void ReportDamagedCatalogue()
     {
-        var main = MainController.Instance;
+        var main = Service<MainController>();
         if (damageReported || refusedLevelFiles.Count == 0 || main == null) return;
         damageReported = true;
-        string message = LocaleController.Instance?.GetString("msg_level_damaged", true) ?? "";
+        string message = Service<LocaleController>()?.GetString("msg_level_damaged", true) ?? "";
         main.ShowMessage(MESSAGETYPE.YES, message, true, null, null);
     }
 }

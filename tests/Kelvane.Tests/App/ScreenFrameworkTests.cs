@@ -27,7 +27,6 @@ public class ScreenFrameworkTests : IDisposable
 
     public ScreenFrameworkTests()
     {
-        SingleInstances.ResetAll();
         host = new HeadlessHost(new HeadlessHostOptions { Seed = 1 });
         foreach (var type in new[] { CANVASTYPE.MAINMENU, CANVASTYPE.LEVELLIST, CANVASTYPE.PLAY, CANVASTYPE.OPTION })
             screens[type] = ScreenLayout.Create<CanvasRoot, SlowPanel>(host.Loop.Scene, type.ToString(), type).canvas;
@@ -47,7 +46,6 @@ public class ScreenFrameworkTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SingleInstances.ResetAll();
     }
 
     [Fact]

@@ -10,7 +10,6 @@ public class GridBoardTests
 {
     private static (HeadlessHost host, GridBoard board) Board(float width, float height, params Vector2Int[] spawns)
     {
-        SingleInstances.ResetAll();
         var host = new HeadlessHost();
         var canvas = Ui.Canvas(host.Loop.Scene, "Canvas");
         var element = Ui.Node(canvas, "Board", Vector2.Zero, new Vector2(width, height));

@@ -28,7 +28,6 @@ public class OutlineTests
 
     private static (HeadlessHost host, Element element) Live()
     {
-        SingleInstances.ResetAll();
         var host = new HeadlessHost();
         PieceMaterials.Register(host.Loop.Materials);
         var canvas = Ui.Canvas(host.Loop.Scene, "Canvas");

@@ -38,7 +38,6 @@ public class PieceTests
     [Fact]
     public void A_missing_material_is_reported_once_and_the_piece_still_draws()
     {
-        SingleInstances.ResetAll();
         using var host = new HeadlessHost();
         Assert.Null(PieceMaterials.Load(host.Loop, PieceMaterials.PiecePick));
         Assert.Null(PieceMaterials.Load(host.Loop, PieceMaterials.PiecePick));
@@ -137,7 +136,6 @@ public class PieceTests
     [Fact]
     public void Snapping_without_a_board_or_cells_says_so_and_the_drop_still_tests()
     {
-        SingleInstances.ResetAll();
         using var host = new HeadlessHost();
         var canvas = Ui.Canvas(host.Loop.Scene, "Canvas");
         var element = Ui.Node(canvas, "Piece", Vector2.Zero, new Vector2(80, 80));
