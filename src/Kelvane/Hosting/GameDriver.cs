@@ -88,6 +88,12 @@ public sealed class GameDriver : IDisposable
     }
 
     /// <summary>
+    /// A driver of a game already started and built, from its first frame on (a scene played in the
+    /// window). Disposing the driver disposes the host.
+    /// </summary>
+    public static GameDriver Over(GameHost host) => new(host ?? throw new ArgumentNullException(nameof(host)), null);
+
+    /// <summary>
     /// The play area and its board on a canvas of the play screen's size, over the services a level talks
     /// to (controller, catalogue, hints, and audio with silent clips), playing <paramref name="catalog"/>
     /// or the shipped levels. No screen is around it: <see cref="Load"/> hands a level over as the play

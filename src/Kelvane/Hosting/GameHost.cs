@@ -13,7 +13,7 @@ namespace Kelvane.Hosting;
 /// and a settings folder of its own. Starting a host forgets every single instance of a previous game, so
 /// hosts run one after another in one process.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed partial class GameHost : IDisposable
 {
     private GameHost(HeadlessHost host) => Headless = host;
 
@@ -75,6 +75,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Headless.Dispose();
+        DeleteOwnedFolders();
         SingleInstances.ResetAll();
     }
 }

@@ -4,7 +4,7 @@ using Kelvane.Play;
 namespace Kelvane.Hosting;
 
 /// <summary>How a game starts, headless or in the window.</summary>
-public sealed class HostOptions
+public sealed record HostOptions
 {
     /// <summary>Seed of the random source.</summary>
     public int Seed { get; init; }
