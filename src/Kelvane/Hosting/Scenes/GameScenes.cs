@@ -142,6 +142,12 @@ internal static class GameScenes
             }, new SceneNeeds(AllButLastCleared: true), seconds: 8),
     ];
 
+    /// <summary>What a numbered scene shows, for its pattern's line in the listing.</summary>
+    public static string PatternDescription(string pattern) =>
+        pattern.StartsWith(SceneCatalog.ListAtPrefix, StringComparison.Ordinal)
+            ? "the level list scrolled with the wheel until level N is its top row"
+            : $"level N in play, opened from the level list (a tutorial level after its tutorial) [starts with {SceneNeeds.ClearedKey} N - 1]";
+
     /// <summary>Level N in play, with the progress that lets a player open it.</summary>
     public static Scene Level(int level) =>
         new(SceneCatalog.LevelPrefix + N(level), $"level {N(level)} in play, opened from the level list (a tutorial level after its tutorial)",
@@ -150,7 +156,7 @@ internal static class GameScenes
 
     /// <summary>The level list scrolled by the wheel until level N is its top row.</summary>
     public static Scene ListAt(int level) =>
-        new(SceneCatalog.ListAtPrefix + N(level), $"the level list scrolled with the wheel to level {N(level)}",
+        new(SceneCatalog.ListAtPrefix + N(level), $"the level list scrolled with the wheel until level {N(level)} is its top row",
             g =>
             {
                 ToList(g);

@@ -60,9 +60,14 @@ public static class SceneCatalog
         int width = names.Max(n => n.Length) + 2;
         for (int i = 0; i < all.Count; i++)
         {
-            var line = new StringBuilder(names[i].PadRight(width)).Append(all[i].Description);
-            var needs = all[i].Needs.Describe();
-            if (needs.Length > 0) line.Append(" [starts with ").Append(needs).Append(']');
+            var line = new StringBuilder(names[i].PadRight(width));
+            if (names[i] == all[i].Name)
+            {
+                line.Append(all[i].Description);
+                var needs = all[i].Needs.Describe();
+                if (needs.Length > 0) line.Append(" [starts with ").Append(needs).Append(']');
+            }
+            else line.Append(GameScenes.PatternDescription(names[i])).Append(" (e.g. ").Append(all[i].Name).Append(')');
             yield return line.ToString();
         }
     }
