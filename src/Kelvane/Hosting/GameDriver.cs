@@ -2,12 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kelvane.App;
-using Kelvane.Building;
 using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Hosting;
-using Kelvane.Engine.Services;
 using Kelvane.Engine.Tweening;
 using Kelvane.Hud;
 using Kelvane.Hud.Option;
@@ -17,14 +15,6 @@ using Kelvane.Play;
 using Kelvane.Services;
 
 namespace Kelvane.Hosting;
-
-/// <summary>The buttons a message box may have.</summary>
-public enum BoxButton
-{
-    Yes,
-    No,
-    Ok,
-}
 
 /// <summary>
 /// Drives the game on the headless host as a player does: taps on the real buttons, drags of pieces
@@ -36,7 +26,7 @@ public enum BoxButton
 /// <see cref="StartServices"/> an empty scene for the services alone.
 /// </para>
 /// </summary>
-public sealed class GameDriver : IDisposable
+public sealed partial class GameDriver : IDisposable
 {
     /// <summary>The frames a drag of a piece takes, unless told otherwise.</summary>
     public const int DragFrames = 4;
@@ -48,6 +38,7 @@ public sealed class GameDriver : IDisposable
     private readonly string? ownedDir;
     private InPlayArea? ownArea;
     private LevelLayer? handedOver;
+    private Vector2? held;
 
     private GameDriver(GameHost host, string? ownedDir)
     {
@@ -78,13 +69,7 @@ public sealed class GameDriver : IDisposable
         }
         if (stored.Count > 0)
             File.WriteAllText(Path.Combine(dir, "settings.json"), "{ " + string.Join(", ", stored) + " }");
-        var host = GameHost.StartHeadless(new HostOptions
-        {
-            Seed = options.Seed, Language = options.Language, SettingsDir = dir, DebugMode = options.DebugMode,
-            LevelFile = options.LevelFile, Catalog = options.Catalog, DataRoot = options.DataRoot,
-            RewardedVideo = options.RewardedVideo, RethrowFailures = options.RethrowFailures,
-        });
-        return new GameDriver(host, owned);
+        return new GameDriver(GameHost.StartHeadless(options with { SettingsDir = dir }), owned);
     }
 
     /// <summary>
@@ -92,49 +77,6 @@ public sealed class GameDriver : IDisposable
     /// window). Disposing the driver disposes the host.
     /// </summary>
     public static GameDriver Over(GameHost host) => new(host ?? throw new ArgumentNullException(nameof(host)), null);
-
-    /// <summary>
-    /// The play area and its board on a canvas of the play screen's size, over the services a level talks
-    /// to (controller, catalogue, hints, and audio with silent clips), playing <paramref name="catalog"/>
-    /// or the shipped levels. No screen is around it: <see cref="Load"/> hands a level over as the play
-    /// screen does.
-    /// </summary>
-    public static GameDriver StartPlayArea(LevelCatalog? catalog = null, int seed = 1, bool touch = false)
-    {
-        var host = GameHost.StartEmpty(new HostOptions { Seed = seed });
-        var driver = new GameDriver(host, null);
-        host.Headless.Input.TouchSupported = touch;
-        PieceMaterials.Register(host.Loop.Materials);
-        var services = host.Loop.Scene.CreateRoot("Services");
-        var main = services.AddComponent<MainController>();
-        main.PieceColors = PiecePalette.Colors;
-        var stage = services.AddComponent<StageController>();
-        services.AddComponent<HintController>();
-        var audio = AddSilentAudio(services, null, 8, silentMusic: false);
-        driver.Run(audio, audio.Initialize());
-
-        var canvas = Ui.Canvas(host.Loop.Scene, "Play");
-        var panel = Ui.Node(canvas, "Panel", Vector2.Zero, new Vector2(Ui.CanvasWidth, Ui.CanvasHeight));
-        var (area, board) = PlayAreaLayout.Build(panel);
-        stage.levelList = catalog ?? LevelLoader.LoadCatalog(host.Loop);
-        stage.playArea = area.Element;
-        stage.gridLayer = board;
-        driver.ownArea = area;
-        driver.Run(area, area.Init());
-        return driver;
-    }
-
-    /// <summary>
-    /// An empty scene with one root element, <see cref="Root"/>, for the services alone: add them with
-    /// <see cref="Add{T}"/>, <see cref="AddAudio"/> and <see cref="AddMainWithMessages"/>.
-    /// </summary>
-    public static GameDriver StartServices(HostOptions? options = null, PLATFORMTYPE platform = PLATFORMTYPE.HEADLESS)
-    {
-        var host = GameHost.StartEmpty(options ?? new HostOptions { Seed = 1 });
-        host.Loop.App.Platform = platform;
-        host.Loop.Scene.CreateRoot("Services");
-        return new GameDriver(host, null);
-    }
 
     public GameHost Host { get; }
 
@@ -174,16 +116,12 @@ public sealed class GameDriver : IDisposable
 
     public PieceCellGroup[] Pieces => Level?.PieceGroups ?? [];
 
-    /// <summary>The root element of <see cref="StartServices"/>'s scene.</summary>
-    public Element Root => Host.Loop.Scene.Roots.FirstOrDefault(r => r.Name == "Services")
-        ?? throw new InvalidOperationException("no services root");
-
     public T? Find<T>() where T : class => Host.Find<T>();
 
     public IReadOnlyList<T> FindAll<T>() where T : class => Host.FindAll<T>();
 
     /// <summary>The element of this name at or below <paramref name="root"/>, depth first.</summary>
-    public static Element Find(Element root, string name) =>
+    public Element Find(Element root, string name) =>
         TryFind(root, name) ?? throw new InvalidOperationException($"no element {name} under {root.Name}");
 
     private static Element? TryFind(Element root, string name)
@@ -199,6 +137,20 @@ public sealed class GameDriver : IDisposable
 
     /// <summary>The face (the part that takes presses) of a control.</summary>
     public static Element Face(Component control) => control.Element.FindChild("Face") ?? control.Element;
+
+    /// <summary>The controls of the play screen's option overlay, in their order on screen.</summary>
+    public OptionSlideControl?[] Controls => [Option.HintButton, Option.LevelText, Option.BackButton, Option.MenuButton, Option.TutorialButton];
+
+    /// <summary>True when the control rests at its shown place.</summary>
+    public static bool IsShown(OptionSlideControl? control) =>
+        control != null && Vector2.Distance(control.Element.AnchoredPosition, control.ShowPos) < 0.01f;
+
+    /// <summary>True when the control rests at its hidden place.</summary>
+    public static bool IsHidden(OptionSlideControl? control) =>
+        control != null && Vector2.Distance(control.Element.AnchoredPosition, control.HidePos) < 0.01f;
+
+    /// <summary>A stored number as text; "-99" when the settings hold none.</summary>
+    public string Setting(string key) => Host.Settings.GetInt(key, -99).ToString(CultureInfo.InvariantCulture);
 
     // ---------------------------------------------------------------- the log and the clock
 
@@ -294,30 +246,32 @@ public sealed class GameDriver : IDisposable
     }
 
     /// <summary>
-    /// On the level list: brings the level's row into view, taps it to select it (unless it is selected
-    /// already) and once more to start it, and steps until the level is ready to play.
+    /// From a settled main menu or the level list: opens the list if need be, brings the level's row into
+    /// view, taps it to select it (unless it is selected already) and once more to start it. Returns at
+    /// the start's tap, before the list has left.
     /// </summary>
-    public void StartLevel(int level)
+    public void BeginLevel(int level)
     {
+        if (Main.CurrentCanvas == CANVASTYPE.MAINMENU) OpenLevelList();
         if (Main.CurrentCanvas != CANVASTYPE.LEVELLIST)
             throw new InvalidOperationException($"levels start on the level list, not on {Main.CurrentCanvas}");
+        // Taps while the list is still coming in are not taken.
+        if (!ListShown()) StepUntil(ListShown, 10, "the level buttons never all showed");
         ScrollListTo(level);
         if (Group.SelectedLevel != level)
         {
             Host.Tap(Button(level));
             if (Group.SelectedLevel != level)
-                throw new InvalidOperationException($"level {level} cannot be chosen (it is locked)");
+                throw new InvalidOperationException($"level {level} was not selected (a locked level, or the list took no tap)");
         }
         Host.Tap(Button(level));
-        AwaitLevel(level);
     }
 
-    /// <summary>From a freshly reached main menu: lets it settle, opens the level list and starts the level there.</summary>
+    /// <summary><see cref="BeginLevel"/>, then steps until the level is ready to play.</summary>
     public void OpenLevel(int level)
     {
-        RunToSettledMainMenu();
-        OpenLevelList();
-        StartLevel(level);
+        BeginLevel(level);
+        AwaitLevel(level);
     }
 
     /// <summary>True when the level is on the play screen, loaded, and its pieces take input.</summary>
@@ -411,10 +365,54 @@ public sealed class GameDriver : IDisposable
     /// </summary>
     public void DragTo(PieceCellGroup piece, Vector2Int slot, int frames = DragFrames)
     {
+        var (grab, to) = Carry(piece, slot);
+        Host.Drag(grab, to, frames);
+    }
+
+    // Where a press takes the piece (its first cell unless another piece covers that), and where that
+    // point goes for the first cell to rest on the slot.
+    private (Vector2 grab, Vector2 to) Carry(PieceCellGroup piece, Vector2Int slot)
+    {
         var root = RootOf(piece);
         var touch = Area.TouchEvent;
-        var grab = touch == null || touch.GetSelectPiece(root) == piece ? root : GrabPoint(touch, piece) ?? root;
-        Host.Drag(grab, grab + (SlotCentre(slot) - root), frames);
+        var grab = touch == null || touch.GetSelectPiece(root) == piece ? root : PiecePlacer.GrabPoint(touch, piece) ?? root;
+        return (grab, grab + (SlotCentre(slot) - root));
+    }
+
+    /// <summary>
+    /// Takes a piece as <see cref="DragTo"/> does and carries it until its first cell is over a slot, but
+    /// keeps holding it; <see cref="Release"/> lets go.
+    /// </summary>
+    public void Hold(PieceCellGroup piece, Vector2Int slot, int frames = DragFrames)
+    {
+        var (grab, to) = Carry(piece, slot);
+        var input = Host.Headless.Input;
+        var from = Host.WorldToScreen(grab);
+        if (input.TouchSupported) input.TouchBegin(HeadlessHost.TapFinger, from);
+        else
+        {
+            input.MouseMove(from);
+            input.MouseDown(from);
+        }
+        Host.Step();
+        for (int i = 1; i <= Math.Max(1, frames); i++)
+        {
+            held = Host.WorldToScreen(Vector2.Lerp(grab, to, (float)i / Math.Max(1, frames)));
+            if (input.TouchSupported) input.TouchMove(HeadlessHost.TapFinger, held.Value);
+            else input.MouseMove(held.Value);
+            Host.Step();
+        }
+    }
+
+    /// <summary>Lets go of the piece <see cref="Hold"/> holds, where it is, and steps a frame.</summary>
+    public void Release()
+    {
+        var at = held ?? throw new InvalidOperationException("no piece is held");
+        held = null;
+        var input = Host.Headless.Input;
+        if (input.TouchSupported) input.TouchEnd(HeadlessHost.TapFinger, at);
+        else input.MouseUp(at);
+        Host.Step();
     }
 
     /// <summary>
@@ -424,7 +422,7 @@ public sealed class GameDriver : IDisposable
     public void Rebuild(int dx, int dy, int skip = 0, int frames = DragFrames)
     {
         var touch = Area.TouchEvent ?? throw new InvalidOperationException("the play area takes no input");
-        PlaceAll(touch, Pieces.Skip(skip).ToList(), piece => SlotCentre(SolutionSlot(piece, dx, dy)),
+        PiecePlacer.PlaceAll(touch, Pieces.Skip(skip).ToList(), piece => SlotCentre(SolutionSlot(piece, dx, dy)),
             (from, to) => Host.Drag(from, to, frames), Pieces.Take(skip).ToList());
     }
 
@@ -477,104 +475,27 @@ public sealed class GameDriver : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// Puts pieces in their places as a careful player does: the touch takes the piece drawn on top, so each
-    /// piece is held by a cell no other piece covers, and a piece goes first when its place covers none of
-    /// the pieces still waiting (nor those of <paramref name="later"/>, placed by the caller afterwards).
-    /// </summary>
-    private static void PlaceAll(InPlayTouchEvent touch, IReadOnlyList<PieceCellGroup> pieces,
-        Func<PieceCellGroup, Vector2> rootTarget, Action<Vector2, Vector2> drag, IReadOnlyList<PieceCellGroup> later)
-    {
-        var waiting = pieces.ToList();
-        var placed = new List<Vector2>();
-        while (waiting.Count > 0)
-        {
-            var keepClear = waiting.Concat(later).ToList();
-            var candidates = waiting.Select(p => (piece: p, grab: GrabPoint(touch, p))).Where(c => c.grab != null).ToList();
-            if (candidates.Count == 0) throw new InvalidOperationException("every piece still to place lies under others");
-            // Best a place that covers no waiting piece; else one that leaves each of them a cell to hold.
-            var (piece, grab) = candidates.FirstOrDefault(c => !Covers(c.piece, rootTarget(c.piece), keepClear, placed, wholly: false));
-            if (piece == null)
-                (piece, grab) = candidates.FirstOrDefault(c => !Covers(c.piece, rootTarget(c.piece), keepClear, placed, wholly: true));
-            if (piece == null) (piece, grab) = candidates[0];
-            var shift = rootTarget(piece) - RootOf(piece);
-            placed.AddRange(piece.Cells.Select(c => c.GetPosition() + shift));
-            drag(grab!.Value, grab.Value + shift);
-            waiting.Remove(piece);
-        }
-    }
-
-    /// <summary>A cell of the piece that a press would take it by; null when others cover all of it.</summary>
-    private static Vector2? GrabPoint(InPlayTouchEvent touch, PieceCellGroup piece)
-    {
-        foreach (var cell in piece.Cells)
-            if (touch.GetSelectPiece(cell.GetPosition()) == piece) return cell.GetPosition();
-        return null;
-    }
-
-    // Whether the piece at its target covers a cell of another waiting piece, or (wholly) every cell of
-    // one, together with the cells already placed.
-    private static bool Covers(PieceCellGroup piece, Vector2 target, List<PieceCellGroup> waiting, List<Vector2> placed, bool wholly)
-    {
-        var shift = target - RootOf(piece);
-        float half = CellWorld(piece) / 2f;
-        var cover = piece.Cells.Select(c => c.GetPosition() + shift).ToList();
-        bool Hidden(Vector2 at, IEnumerable<Vector2> by) =>
-            by.Any(p => MathF.Abs(p.X - at.X) < half && MathF.Abs(p.Y - at.Y) < half);
-        foreach (var other in waiting)
-        {
-            if (other == piece) continue;
-            if (wholly ? other.Cells.All(c => Hidden(c.GetPosition(), cover.Concat(placed)))
-                       : other.Cells.Any(c => Hidden(c.GetPosition(), cover)))
-                return true;
-        }
-        return false;
-    }
-
-    private static float CellWorld(PieceCellGroup piece)
-    {
-        var e = piece.Cells[0].Element;
-        var a = e.TransformPoint(Vector3.Zero);
-        var b = e.TransformPoint(new Vector3(e.Rect.Width, 0f, 0f));
-        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-    }
-
-    /// <summary>
-    /// Play-area start only: loads a level and hands it to the play area as the play screen does, then,
-    /// unless told not to, lets its scale-in finish; input acts on it from the hand-over on.
-    /// </summary>
-    public LevelLayer Load(int level, bool settle = true)
-    {
-        var area = ownArea ?? throw new InvalidOperationException("levels are handed over so on the play-area start only");
-        var stage = Stage;
-        stage.CurrentLevel = level;
-        stage.IsLoadingLevel = true;
-        Run(stage, stage.LoadLevel(level));
-        var layer = area.Element.Children.Select(c => c.GetComponent<LevelLayer>()).Last(l => l != null)!;
-        area.UpdateLevelLayer(layer);
-        area.LoadLevelDone(layer);
-        Main.IsCleared = false;
-        handedOver = layer;
-        if (settle) Host.StepSeconds(1.1);
-        return layer;
-    }
-
     // ---------------------------------------------------------------- the tutorial and hints
 
     /// <summary>
-    /// Taps through the tutorial's three comments, each once it has slid in; the last one starts play.
-    /// Steps until the controls have come out.
+    /// Taps the tutorial's comment on screen once it has slid in: the first two lead to the next step,
+    /// the last one starts play. Returns at the tap.
     /// </summary>
-    public void FinishTutorial()
+    public void TutorialStep()
     {
         StepUntil(() => Main.IsTutorial, 10, "no tutorial is running");
         var tutorial = Tutorial;
-        foreach (var comment in new[] { tutorial.comment_1, tutorial.comment_2, tutorial.comment_3 })
-        {
-            if (comment == null) throw new InvalidOperationException("the tutorial lacks a comment");
-            StepUntil(() => CommentShown(tutorial, comment), 5, $"the tutorial's {comment.Name} never came in");
-            Host.Tap(comment.FindChild("Card") ?? comment);
-        }
+        var comments = new[] { tutorial.comment_1, tutorial.comment_2, tutorial.comment_3 };
+        Element? comment = null;
+        StepUntil(() => (comment = comments.FirstOrDefault(c => c != null && CommentShown(tutorial, c))) != null, 5,
+            "no comment of the tutorial came in");
+        Host.Tap(comment!.FindChild("Card") ?? comment);
+    }
+
+    /// <summary>Taps through the tutorial's three steps; steps until the controls have come out.</summary>
+    public void FinishTutorial()
+    {
+        for (int step = 0; step < 3; step++) TutorialStep();
         if (Main.IsTutorial) throw new InvalidOperationException("the tutorial's last comment did not start play");
         Host.StepSeconds(1);
     }
@@ -582,61 +503,22 @@ public sealed class GameDriver : IDisposable
     private static bool CommentShown(HudTutorial tutorial, Element comment) =>
         Vector2.Distance(comment.AnchoredPosition, tutorial.ShowCommentPos) < 0.01f && !comment.IsTweening();
 
+    /// <summary>Taps the hint button: its question comes up, or with no hint left the recharge panel.</summary>
+    public void TapHintButton() => Host.Tap(Face(Option.HintButton ?? throw new InvalidOperationException("no hint button")));
+
     /// <summary>Taps the hint button and confirms the question with yes; steps until the reveal has shown.</summary>
     public void RevealHint()
     {
-        var button = Option.HintButton ?? throw new InvalidOperationException("no hint button");
-        Host.Tap(Face(button));
+        TapHintButton();
         if (TopBox() == null) throw new InvalidOperationException("the hint button asked no question (no hint left, or none allowed)");
         Press(BoxButton.Yes);
         Host.StepSeconds(1);
     }
 
-    // ---------------------------------------------------------------- the services start
-
-    public T Add<T>() where T : Component, new() => Root.AddComponent<T>();
-
-    /// <summary>
-    /// An audio controller on its own element with the three sources (the music source starting silent, as
-    /// in the game), music tracks "track0".. of the given lengths, interface clips "gui0".. and play
-    /// clips "game0", "game1"; initialised unless told otherwise.
-    /// </summary>
-    public AudioController AddAudio(double[]? trackSeconds = null, bool initialise = true, int guiClips = 8)
+    /// <summary>Taps the menu button of the option overlay and lets the option list come in.</summary>
+    public void OpenOptionMenu()
     {
-        var audio = AddSilentAudio(Root, trackSeconds ?? [], guiClips, silentMusic: true);
-        if (initialise) Run(audio, audio.Initialize());
-        return audio;
-    }
-
-    private static AudioController AddSilentAudio(Element parent, double[]? trackSeconds, int guiClips, bool silentMusic)
-    {
-        var element = parent.CreateChild("Audio");
-        var audio = element.AddComponent<AudioController>();
-        if (trackSeconds != null)
-            audio.musicTrackList = trackSeconds.Select((s, i) => AudioClip.Silent("track" + i, s, 8000)).ToArray();
-        audio.guiAudioList = Enumerable.Range(0, guiClips).Select(i => AudioClip.Silent("gui" + i, 0.2, 8000)).ToArray();
-        audio.gameAudioList = Enumerable.Range(0, 2).Select(i => AudioClip.Silent("game" + i, 0.2, 8000)).ToArray();
-        var music = element.CreateChild("MusicSource").AddComponent<AudioSource>();
-        if (silentMusic) music.Volume = 0f;
-        element.CreateChild("GUISource").AddComponent<AudioSource>();
-        element.CreateChild("GameSource").AddComponent<AudioSource>();
-        return audio;
-    }
-
-    /// <summary>
-    /// The application controller over a message screen, with the stage and audio services its main chain
-    /// needs: the chain finds and initialises the message screen, then stops for want of the other screens.
-    /// </summary>
-    public MainController AddMainWithMessages()
-    {
-        MessageScene.Build(Host.Loop.Scene);
-        if (StageController.Instance == null) Add<StageController>();
-        if (AudioController.Instance == null) AddAudio();
-        var main = Add<MainController>();
-        Host.Step(5);
-        main.InitializeGame(null);
-        StepUntil(() => main.MessageScreen?.Panel is MessagePanel { Overlay: not null }, 5, "the message screen was not initialised");
-        Host.Step(5);
-        return main;
+        Host.Tap(Face(Option.MenuButton ?? throw new InvalidOperationException("no menu button")));
+        Host.StepSeconds(0.6);
     }
 }

@@ -3,6 +3,7 @@ using Kelvane.App;
 using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Services;
+using Kelvane.Hosting;
 using Kelvane.Services;
 
 namespace Kelvane.Tests;
@@ -14,7 +15,7 @@ public class AdMobControllerTests
         public Fixture(PLATFORMTYPE platform = PLATFORMTYPE.HEADLESS, bool loadSucceeds = true)
         {
             Video = new ScriptedRewardedVideo { LoadSucceeds = loadSucceeds };
-            Rig = new ServiceRig(video: Video, platform: platform);
+            Rig = Games.Services(video: Video, platform: platform);
             Rig.Add<LocaleController>();
             Hints = Rig.Add<HintController>();
             Ads = Rig.Add<AdMobController>();
@@ -27,7 +28,7 @@ public class AdMobControllerTests
         }
 
         public ScriptedRewardedVideo Video { get; }
-        public ServiceRig Rig { get; }
+        public GameDriver Rig { get; }
         public HintController Hints { get; }
         public AdMobController Ads { get; }
         public AudioController Audio { get; }

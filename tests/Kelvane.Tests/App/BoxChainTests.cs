@@ -2,6 +2,7 @@ using Kelvane.App;
 using Kelvane.Building;
 using Kelvane.Common;
 using Kelvane.Engine.Graphics;
+using Kelvane.Hosting;
 using Kelvane.Menus;
 using Kelvane.Services;
 
@@ -38,10 +39,10 @@ public class BoxChainTests
         { Chain.ShareNoticeInPlay, "msg_share_done", "msg_exit" },
     };
 
-    private static HudGame Start(Chain chain)
+    private static GameDriver Start(Chain chain)
     {
-        var game = new HudGame(cleared: 3, hints: chain is Chain.RewardNoticeInPlay or Chain.FreeHintQuestionInPlay ? 0 : 3);
-        game.RunToMainMenu();
+        var game = Games.Hud(cleared: 3, hints: chain is Chain.RewardNoticeInPlay or Chain.FreeHintQuestionInPlay ? 0 : 3);
+        game.RunToSettledMainMenu();
         switch (chain)
         {
             case Chain.ResetNoticeOnLevelList:
@@ -53,24 +54,24 @@ public class BoxChainTests
             case Chain.RewardNoticeInPlay:
             case Chain.FreeHintQuestionInPlay:
             case Chain.ShareNoticeInPlay:
-                game.Play(2);
+                game.OpenLevel(2);
                 break;
         }
         switch (chain)
         {
             case Chain.RewardNoticeInPlay:
             case Chain.FreeHintQuestionInPlay:
-                game.Host.Tap(HudGame.Face(game.Option.HintButton!));
+                game.Host.Tap(GameDriver.Face(game.Option.HintButton!));
                 game.Host.StepSeconds(0.6);
                 game.Host.Tap(game.Find(game.Option.RechargePanel!.Element, "FreeOffer"));
-                if (chain == Chain.RewardNoticeInPlay) game.PressBoxButton("YesButton");
+                if (chain == Chain.RewardNoticeInPlay) game.Press(BoxButton.Yes);
                 break;
             default:
-                game.Host.Tap(HudGame.Face(game.Option.MenuButton!));
+                game.Host.Tap(GameDriver.Face(game.Option.MenuButton!));
                 game.Host.StepSeconds(0.6);
                 string entry = chain == Chain.ShareNoticeInPlay ? "text_share" : "text_reset";
                 game.Host.Tap(game.Option.ButtonGroup!.Buttons.Single(b => b.localeKey == entry).Element.FindChild("Card")!);
-                if (chain != Chain.ShareNoticeInPlay) game.PressBoxButton("YesButton");
+                if (chain != Chain.ShareNoticeInPlay) game.Press(BoxButton.Yes);
                 break;
         }
         game.Host.StepSeconds(0.6);
@@ -91,9 +92,9 @@ public class BoxChainTests
         Assert.True(game.Main.IsShowingMessage);
 
         // Every control on screen beneath, and the middle of the screen, take nothing.
-        var shown = game.Controls.Where(HudGame.IsShown).ToList();
+        var shown = game.Controls.Where(GameDriver.IsShown).ToList();
         Assert.Contains(game.Option.MenuButton, shown);
-        foreach (var control in shown) game.Host.Tap(HudGame.Face(control!));
+        foreach (var control in shown) game.Host.Tap(GameDriver.Face(control!));
         game.Host.Tap(backdrop);
         game.Host.StepSeconds(0.6);
         Assert.Same(box, game.TopBox());
@@ -120,7 +121,7 @@ public class BoxChainTests
         Assert.Equal("3 / 4", game.Host.Find<MainMenuLevel>()!.LevelText!.Content);
         game.Host.PressBack();
         game.Host.StepSeconds(0.6);
-        game.PressBoxButton("OkButton");
+        game.Press(BoxButton.Ok);
         game.Host.StepSeconds(3);
         Assert.Equal(to, game.Main.CurrentCanvas);
         Assert.Null(game.TopBox());

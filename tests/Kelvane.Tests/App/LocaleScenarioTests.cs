@@ -1,6 +1,7 @@
 using Kelvane.Building;
 using Kelvane.Common;
 using Kelvane.Engine.Graphics;
+using Kelvane.Hosting;
 using Kelvane.Menus;
 using Kelvane.Services;
 
@@ -13,7 +14,7 @@ public class LocaleScenarioTests
     [Fact]
     public void A_korean_device_gets_korean_messages_and_an_english_loading_comment()
     {
-        using var game = new TestGame(language: "ko-KR");
+        using var game = Games.Shipped(language: "ko-KR");
         Assert.True(game.Host.StepUntil(() => game.FrameOf("::: System will move to INITIALIZE.") >= 0, 10));
         var comment = game.Host.Find<InitializePanel>()!.Element.GetComponentInChildren<Text>()!;
         Assert.Equal(LocaleController.Instance!.GetString(InitializeScene.CommentKey, LOCALETYPE.EN), comment.Content);
@@ -29,7 +30,7 @@ public class LocaleScenarioTests
     [Fact]
     public void Forcing_the_locale_gives_english_on_a_korean_device()
     {
-        using var game = new TestGame(language: "ko");
+        using var game = Games.Shipped(language: "ko");
         game.RunToMainMenu();
         game.Main.IsForceLocale = true;
         game.Host.PressBack();

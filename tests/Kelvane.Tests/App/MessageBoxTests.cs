@@ -2,6 +2,7 @@ using Kelvane.App;
 using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Graphics;
+using Kelvane.Hosting;
 using Kelvane.Services;
 
 namespace Kelvane.Tests;
@@ -11,7 +12,7 @@ public class MessageBoxTests
     [Fact]
     public void A_second_box_replaces_the_first_and_the_backdrop_stays_dim()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         var overlay = game.Host.Find<MessagePanel>()!.Overlay!.GetComponent<Image>()!;
         game.Main.ShowMessage(MESSAGETYPE.YESNO, "first", true, null, null);
@@ -40,12 +41,12 @@ public class MessageBoxTests
     [Fact]
     public void Pressing_no_with_no_action_only_closes_and_clicks()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         int ran = 0;
         game.Main.ShowMessage(MESSAGETYPE.YESNO, "q", true, () => ran++, null);
         game.Host.Audio.ClearEvents();
-        game.PressBoxButton("NoButton");
+        game.Press(BoxButton.No);
         Assert.Equal(0, ran);
         Assert.Null(game.TopBox());
         Assert.Contains(game.Host.Audio.Events, e => e.Clip == "gui_button" && e.Action == AUDIOACTION.PLAY);
@@ -55,7 +56,7 @@ public class MessageBoxTests
     [Fact]
     public void A_second_press_while_the_box_slides_away_runs_nothing_again()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         int ran = 0;
         game.Main.ShowMessage(MESSAGETYPE.YESNO, "q", true, () => ran++, null);
@@ -76,7 +77,7 @@ public class MessageBoxTests
     [Fact]
     public void The_box_slides_up_from_below_the_screen_edge_in_three_tenths_and_back_down_there()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         game.Main.ShowMessage(MESSAGETYPE.YES, "hello", false, null, null);
         var box = game.TopBox()!;
@@ -99,14 +100,14 @@ public class MessageBoxTests
     [Fact]
     public void The_reset_question_then_its_notice_then_the_quiet_way_back()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         var stage = StageController.Instance!;
         stage.SavedLevel = 4;
         int level = stage.CurrentLevel;
         var locale = LocaleController.Instance!;
         game.Main.ShowMessage(MESSAGETYPE.YESNO, locale.GetString("msg_reset", true), true, stage.ProcessReset, null);
-        game.PressBoxButton("YesButton");
+        game.Press(BoxButton.Yes);
 
         Assert.Equal(0, stage.SavedLevel);
         Assert.Equal(0, game.Host.Settings.GetInt("CLEARED_LAST_LEVEL", -1));
@@ -118,7 +119,7 @@ public class MessageBoxTests
         // The pressed box's own hide comes after its action; the notice on screen still holds the pieces.
         Assert.True(game.Main.IsShowingMessage);
 
-        game.PressBoxButton("OkButton");
+        game.Press(BoxButton.Ok);
         Assert.Null(game.TopBox());
         Assert.Equal(CANVASTYPE.MAINMENU, game.Main.CurrentCanvas);
     }
@@ -126,7 +127,7 @@ public class MessageBoxTests
     [Fact]
     public void A_missing_template_logs_and_keeps_the_box_on_screen()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         game.Main.ShowMessage(MESSAGETYPE.YES, "kept", false, null, null);
         game.Host.Step(20);

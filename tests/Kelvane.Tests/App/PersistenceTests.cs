@@ -1,3 +1,4 @@
+using Kelvane.Hosting;
 using Kelvane.Services;
 
 namespace Kelvane.Tests;
@@ -7,7 +8,7 @@ public class PersistenceTests
     [Fact]
     public void A_first_run_finds_the_defaults()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         Assert.Equal(0, StageController.Instance!.SavedLevel);
         Assert.Equal(1, StageController.Instance.CurrentLevel);
@@ -23,7 +24,7 @@ public class PersistenceTests
         string dir = Path.Combine(Path.GetTempPath(), "kelvane-persist-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var game = new TestGame(settingsDir: dir))
+            using (var game = Games.Shipped(settingsDir: dir))
             {
                 game.RunToMainMenu();
                 StageController.Instance!.SavedLevel = 5;
@@ -31,7 +32,7 @@ public class PersistenceTests
                 AudioController.Instance!.ToggleMusic();
                 AudioController.Instance.ToggleSound();
             }
-            using (var again = new TestGame(settingsDir: dir))
+            using (var again = Games.Shipped(settingsDir: dir))
             {
                 again.RunToMainMenu();
                 Assert.Equal(5, StageController.Instance!.SavedLevel);

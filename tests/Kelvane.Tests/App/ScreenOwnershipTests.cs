@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvane.App;
 using Kelvane.Common;
+using Kelvane.Hosting;
 using Kelvane.Services;
 
 namespace Kelvane.Tests;
@@ -15,7 +16,7 @@ public class ScreenOwnershipTests
     private static bool AtRest(CanvasRoot? screen) =>
         screen?.Panel is { } panel && Vector2.Distance(panel.Element.AnchoredPosition, panel.OriginPos) < 0.01f;
 
-    private static void Settle(HudGame game, CANVASTYPE screen)
+    private static void Settle(GameDriver game, CANVASTYPE screen)
     {
         Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == screen && !game.Main.IsTransition, 5));
         game.Host.StepSeconds(2.5);
@@ -27,8 +28,8 @@ public class ScreenOwnershipTests
     [InlineData(85)]
     public void The_back_key_during_the_main_menus_exit_asks_nothing(int frame)
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
         game.Main.ShowLevelList();
         game.Host.Step(frame);
         Assert.True(game.Main.IsTransition);
@@ -42,7 +43,7 @@ public class ScreenOwnershipTests
     [Fact]
     public void The_locked_level_notice_stays_on_the_level_list()
     {
-        using var game = new MenuGame(40, 5);
+        using var game = Games.Menus(40, 5);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         game.Group.Element.AnchoredPosition = new Vector2(game.Group.Element.AnchoredPosition.X, game.Group.ButtonSize.Y);   // level 7 in view
@@ -62,19 +63,19 @@ public class ScreenOwnershipTests
     [Fact]
     public void The_back_button_waits_under_an_option_list_opened_during_a_move_until_the_list_closes()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
         game.Main.ShowLevelList();
         // The menu button is still under the finger as it slides away with the main menu.
-        game.Host.Tap(HudGame.Face(game.Option.MenuButton!));
+        game.Host.Tap(GameDriver.Face(game.Option.MenuButton!));
         Assert.True(game.Main.IsPaused);
         Settle(game, CANVASTYPE.LEVELLIST);
         Assert.Contains("Begin draw level buttons.", game.Host.Log);
-        Assert.True(HudGame.IsHidden(game.Option.BackButton));
+        Assert.True(GameDriver.IsHidden(game.Option.BackButton));
 
         game.Main.TogglePause();
         game.Host.StepSeconds(0.5);
-        Assert.True(HudGame.IsShown(game.Option.BackButton));
+        Assert.True(GameDriver.IsShown(game.Option.BackButton));
 
         // Closing the list while the level list leaves does not bring the back button over the move.
         game.Main.ExitToMainMenu();
@@ -84,8 +85,8 @@ public class ScreenOwnershipTests
         game.Main.TogglePause();
         Assert.True(game.Main.IsTransition);
         game.Host.StepSeconds(0.4);
-        Assert.True(HudGame.IsHidden(game.Option.BackButton));
-        Assert.True(HudGame.IsHidden(game.Option.LevelText));
+        Assert.True(GameDriver.IsHidden(game.Option.BackButton));
+        Assert.True(GameDriver.IsHidden(game.Option.LevelText));
     }
 
     // In play: Escape, yes, and Escape again before the play screen has gone.
@@ -94,9 +95,9 @@ public class ScreenOwnershipTests
     [InlineData(1)]   // a tutorial level, once its tutorial has run
     public void A_second_back_key_right_after_yes_on_the_leave_question_asks_nothing_over_the_level_list(int level)
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
-        game.Play(level);
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(level);
         if (game.Main.IsTutorial)
         {
             game.Host.StepSeconds(1.1);
@@ -137,9 +138,9 @@ public class ScreenOwnershipTests
     [InlineData(Stray.HintButton)]
     public void A_request_of_a_screen_that_has_gone_does_nothing_on_the_next(Stray request)
     {
-        using var game = new HudGame(cleared: 3, hints: 3);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 3, hints: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         game.Main.ExitToLevel();
         Settle(game, CANVASTYPE.LEVELLIST);
         int moves = game.Host.Log.Count(l => l.StartsWith("::: System will move"));
@@ -156,6 +157,6 @@ public class ScreenOwnershipTests
         Assert.Equal(moves, game.Host.Log.Count(l => l.StartsWith("::: System will move")));
         Assert.Null(game.TopBox());
         Assert.Equal(3, game.Hints.HintCount);
-        Assert.True(HudGame.IsShown(game.Option.BackButton));
+        Assert.True(GameDriver.IsShown(game.Option.BackButton));
     }
 }

@@ -5,6 +5,7 @@ using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
+using Kelvane.Hosting;
 using Kelvane.Hud;
 using Kelvane.Menus;
 
@@ -17,7 +18,7 @@ public class StartupTests
     [Fact]
     public void Both_chains_run_in_order_to_the_main_menu()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
 
         string[] order =
@@ -48,7 +49,7 @@ public class StartupTests
     [Fact]
     public void Intro_and_loading_screen_keep_their_timings()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         int pieces = game.Host.Loop.Scene.FindAll<IntroPieceElement>().Count;
         Assert.True(pieces >= 10);
@@ -75,7 +76,7 @@ public class StartupTests
     [Fact]
     public void Intro_pieces_flash_white_then_settle_in_their_own_colours()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         Assert.True(game.Host.StepUntil(() => game.FrameOf("InitializeCanvas Initialized!") >= 0, 5));
         var pieces = game.Host.Loop.Scene.FindAll<IntroPieceElement>();
         var first = pieces[0].GetComponent<Image>()!;
@@ -93,7 +94,7 @@ public class StartupTests
     [Fact]
     public void The_overlays_are_shown_last_and_never_become_current()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         var option = game.Host.Find<OptionMenuCanvas>()!;
         var message = game.Host.Find<MessageCanvas>()!;
@@ -109,7 +110,7 @@ public class StartupTests
     [Fact]
     public void A_second_controller_does_nothing()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         var first = MainController.Instance;
         var extra = game.Host.Loop.Scene.CreateRoot("Extra").AddComponent<MainController>();

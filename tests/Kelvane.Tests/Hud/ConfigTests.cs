@@ -1,4 +1,5 @@
 using Kelvane.App;
+using Kelvane.Hosting;
 
 namespace Kelvane.Tests;
 
@@ -63,7 +64,7 @@ public class ConfigTests
     [Fact]
     public void The_packaged_file_is_read_at_start()
     {
-        using var game = new TestGame();
+        using var game = Games.Shipped();
         game.RunToMainMenu();
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Data", ConfigController.ConfigPath)));
         Assert.Equal("mailto:hello@kelvane.games", ConfigController.Instance!.ContactAddress);

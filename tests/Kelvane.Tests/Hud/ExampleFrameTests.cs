@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvane.Hosting;
 using Kelvane.Hud;
 
 namespace Kelvane.Tests;
@@ -16,9 +17,9 @@ public class ExampleFrameTests
     [InlineData("AB\nAB\nCb")]                               // a little taller than wide
     public void Every_shape_lies_inside_its_frame_with_a_margin_and_fills_one_side(string shape)
     {
-        using var game = new HudGame("level\n" + shape + "\n");
-        game.RunToMainMenu();
-        game.Play(1);
+        using var game = Games.Hud("level\n" + shape + "\n");
+        game.RunToSettledMainMenu();
+        game.OpenLevel(1);
         var frame = game.Example.Element;
         var cells = game.Example.CellGroups.SelectMany(g => g.Cells).Select(c => c.CellImage!.Element).ToArray();
         Assert.NotEmpty(cells);

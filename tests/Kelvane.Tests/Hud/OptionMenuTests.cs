@@ -3,8 +3,9 @@ using Kelvane.App;
 using Kelvane.Common;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Services;
-using Kelvane.Hud;
+using Kelvane.Hosting;
 using Kelvane.Hud.Option;
+using Kelvane.Hud;
 using Kelvane.Services;
 
 namespace Kelvane.Tests;
@@ -12,30 +13,24 @@ namespace Kelvane.Tests;
 /// <summary>The option overlay: opening and closing the list, its switches and actions, and the menu button's bars.</summary>
 public class OptionMenuTests
 {
-    private static OptionMenuButton Entry(HudGame game, string key) =>
+    private static OptionMenuButton Entry(GameDriver game, string key) =>
         game.Option.ButtonGroup!.Buttons.Single(b => b.localeKey == key);
 
-    private static void Open(HudGame game)
-    {
-        game.Host.Tap(HudGame.Face(game.Option.MenuButton!));
-        game.Host.StepSeconds(0.6);
-    }
-
-    private static void Press(HudGame game, string key) => game.Host.Tap(Entry(game, key).Element.FindChild("Card")!);
+    private static void Press(GameDriver game, string key) => game.Host.Tap(Entry(game, key).Element.FindChild("Card")!);
 
     [Fact]
     public void Pausing_in_play_slides_the_screen_aside_hides_back_and_label_and_brings_the_entries_in_one_after_another()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         var group = game.Option.ButtonGroup!;
         var list = group.Element;
         Assert.Equal(270f, list.Rect.Width, 3);
         Assert.Equal(new Vector2(270, 0), group.OriginPos);
         Assert.Equal(list.AnchoredPosition, group.OriginPos);
 
-        game.Host.Tap(HudGame.Face(game.Option.MenuButton!));
+        game.Host.Tap(GameDriver.Face(game.Option.MenuButton!));
         long clicked = game.Host.Frame;
         Assert.True(game.Main.IsPaused);
         game.Host.Step((int)(clicked + 18 - game.Host.Frame));
@@ -50,8 +45,8 @@ public class OptionMenuTests
         Assert.NotEqual(entries[5].ShowPos, entries[5].Element.AnchoredPosition);
         game.Host.Step(10);
         Assert.All(entries, e => Assert.Equal(e.ShowPos, e.Element.AnchoredPosition));
-        Assert.True(HudGame.IsHidden(game.Option.BackButton));
-        Assert.True(HudGame.IsHidden(game.Option.LevelText));
+        Assert.True(GameDriver.IsHidden(game.Option.BackButton));
+        Assert.True(GameDriver.IsHidden(game.Option.LevelText));
         // The menu button has turned into a cross.
         var bars = game.Option.MenuButton!.Bars;
         Assert.False(bars.Single(b => b.type == OPTIONBARTYPE.MIDDLE).Element.ActiveSelf);
@@ -68,30 +63,30 @@ public class OptionMenuTests
         Assert.Equal(group.OriginPos, list.AnchoredPosition);
         Assert.All(entries, e => Assert.Equal(e.HidePos, e.Element.AnchoredPosition));
         Assert.Equal(0f, group.content.AnchoredPosition.Y);
-        Assert.True(HudGame.IsShown(game.Option.BackButton));
-        Assert.True(HudGame.IsShown(game.Option.LevelText));
+        Assert.True(GameDriver.IsShown(game.Option.BackButton));
+        Assert.True(GameDriver.IsShown(game.Option.LevelText));
         Assert.All(bars, b => Assert.Equal(b.OriginPos, b.Element.AnchoredPosition));
         Assert.All(bars, b => Assert.Equal(0f, b.Element.LocalAngle, 2));
         Assert.True(bars.Single(b => b.type == OPTIONBARTYPE.MIDDLE).Element.ActiveSelf);
         Assert.Null(game.TopBox());
 
         // No piece moves while the list is open.
-        Open(game);
+        game.OpenOptionMenu();
         var piece = game.Pieces[0];
-        var before = HudGame.RootOf(piece);
+        var before = GameDriver.RootOf(piece);
         game.Host.Drag(before, before + new Vector2(-1, 0), 4);
-        Assert.Equal(before, HudGame.RootOf(piece));
+        Assert.Equal(before, GameDriver.RootOf(piece));
     }
 
     [Fact]
     public void The_list_labels_stay_english_on_a_korean_device_and_a_tap_beside_the_list_closes_it()
     {
-        using var game = new HudGame(cleared: 3, language: "ko");
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3, language: "ko");
+        game.RunToSettledMainMenu();
         Assert.NotEqual("Music", LocaleController.Instance!.GetString("text_music", true));
         Assert.Equal(["Music", "Sound", "Rate", "Contact", "Share", "Reset"],
             game.Option.ButtonGroup!.Buttons.Select(b => b.ButtonText!.Content));
-        Open(game);
+        game.OpenOptionMenu();
         Assert.True(game.Main.IsPaused);
         game.Host.Tap(game.Option.ButtonGroup.overlay!);
         Assert.False(game.Main.IsPaused);
@@ -100,13 +95,13 @@ public class OptionMenuTests
     [Fact]
     public void Music_and_sound_switches_persist_show_their_state_and_sound_off_still_clicks()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
         var music = Entry(game, "text_music");
         var sound = Entry(game, "text_sound");
         Assert.Equal(1f, music.onSprite!.Color.A);
         Assert.Equal(0f, music.offSprite!.Color.A);
-        Open(game);
+        game.OpenOptionMenu();
 
         game.Host.Audio.ClearEvents();
         Press(game, "text_sound");
@@ -144,7 +139,7 @@ public class OptionMenuTests
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"Option_Music\": 0, \"Option_Sound\": 1 }");
         try
         {
-            using var game = new TestGame(settingsDir: dir);
+            using var game = Games.Shipped(settingsDir: dir);
             game.RunToMainMenu();
             var option = (OptionMenuPanel)game.Main.OptionScreen!.Panel!;
             var music = option.ButtonGroup!.Buttons.Single(b => b.ButtonType == OPTIONBUTTONTYPE.MUSIC);
@@ -161,12 +156,12 @@ public class OptionMenuTests
     [Fact]
     public void Rate_contact_and_share_hand_out_their_links_and_close_the_menu()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
         var config = ConfigController.Instance!;
         config.AppStoreURL = "https://store.example.com/kelvane";
 
-        Open(game);
+        game.OpenOptionMenu();
         game.Host.Audio.ClearEvents();
         Press(game, "text_rate");
         Assert.False(game.Main.IsPaused);
@@ -174,12 +169,12 @@ public class OptionMenuTests
         Assert.Equal(["https://store.example.com/kelvane"], game.Host.Links.Opened);
 
         game.Host.StepSeconds(0.6);
-        Open(game);
+        game.OpenOptionMenu();
         Press(game, "text_contact");
         Assert.Equal(config.ContactAddress, game.Host.Links.Opened[^1]);
 
         game.Host.StepSeconds(0.6);
-        Open(game);
+        game.OpenOptionMenu();
         Press(game, "text_share");
         var (text, subject) = Assert.Single(game.Host.Share.Shared);
         Assert.Equal("", subject);
@@ -193,8 +188,8 @@ public class OptionMenuTests
     [Fact]
     public void An_empty_or_unsafe_store_link_opens_nothing_and_says_so()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
         var option = game.Option;
         option.RateGame();
         Assert.Empty(game.Host.Links.Opened);
@@ -213,10 +208,10 @@ public class OptionMenuTests
     [InlineData("text_reset", 1)]
     public void A_double_tap_on_an_entry_runs_it_once_and_the_menu_ends_closed(string key, int boxes)
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
         ConfigController.Instance!.AppStoreURL = "https://store.example.com/kelvane";
-        Open(game);
+        game.OpenOptionMenu();
         game.Host.Audio.ClearEvents();
         Press(game, key);
         Press(game, key);
@@ -249,14 +244,14 @@ public class OptionMenuTests
     public void Each_action_that_leaves_the_game_says_what_happened(LeaveBy action, string store, string contact, bool opens,
         string? notice, string language)
     {
-        using var game = new HudGame(cleared: 3, language: language);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3, language: language);
+        game.RunToSettledMainMenu();
         var config = ConfigController.Instance!;
         config.AppStoreURL = store;
         config.ContactAddress = contact;
         game.Host.Links.Succeeds = opens;
         game.Host.Share.Succeeds = opens;
-        Open(game);
+        game.OpenOptionMenu();
         Press(game, action switch { LeaveBy.Rate => "text_rate", LeaveBy.Contact => "text_contact", _ => "text_share" });
         game.Host.StepSeconds(0.6);
         Assert.False(game.Main.IsPaused);
@@ -289,7 +284,7 @@ public class OptionMenuTests
             else Assert.DoesNotContain("\n", shared);
             Assert.DoesNotContain("file:", shared);
         }
-        game.PressBoxButton("OkButton");
+        game.Press(BoxButton.Ok);
         Assert.Null(game.TopBox());
         Assert.Equal(CANVASTYPE.MAINMENU, game.Main.CurrentCanvas);
     }
@@ -301,8 +296,8 @@ public class OptionMenuTests
     [InlineData(CANVASTYPE.PLAY, true, CANVASTYPE.LEVELLIST)]
     public void Reset_asks_resets_and_then_steps_back_quietly(CANVASTYPE from, bool solved, CANVASTYPE to)
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
         if (from == CANVASTYPE.LEVELLIST)
         {
             game.Main.ShowLevelList();
@@ -311,18 +306,18 @@ public class OptionMenuTests
         }
         else if (from == CANVASTYPE.PLAY)
         {
-            game.Play(2);
+            game.OpenLevel(2);
             if (solved) game.SolveAndCelebrate();
         }
-        Open(game);
+        game.OpenOptionMenu();
         Press(game, "text_reset");
         Assert.False(game.Main.IsPaused);
         var box = game.TopBox()!;
         Assert.Equal(LocaleController.Instance!.GetString("msg_reset", true), box.messageText!.Content);
-        game.PressBoxButton("YesButton");
+        game.Press(BoxButton.Yes);
         Assert.Equal(0, game.Stage.SavedLevel);
         Assert.True(game.Main.IsShowingMessage);
-        game.PressBoxButton("OkButton");
+        game.Press(BoxButton.Ok);
         game.Host.StepSeconds(2);
         Assert.Equal(to, game.Main.CurrentCanvas);
         Assert.Null(game.TopBox());
@@ -342,9 +337,9 @@ public class OptionMenuTests
     [Fact]
     public void The_level_label_starts_with_two_spaces_and_shows_the_debug_form_in_debug_mode()
     {
-        using var game = new HudGame(cleared: 3, debug: true);
-        game.RunToMainMenu();
-        game.Play(3);
+        using var game = Games.Hud(cleared: 3, debug: true);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(3);
         Assert.Equal("  2-3(3)", game.Option.LevelText!.Label!.Content);
     }
 }

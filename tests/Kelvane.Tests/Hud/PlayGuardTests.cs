@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvane.Common;
 using Kelvane.Engine.Graphics;
+using Kelvane.Hosting;
 using Kelvane.Hud.Option;
 using Kelvane.Play;
 using Kelvane.Services;
@@ -13,34 +14,34 @@ public class PlayGuardTests
     private static string Text(string key) => LocaleController.Instance!.GetString(key, true);
 
     /// <summary>Drags the piece one cell to the left and says whether it moved.</summary>
-    private static bool Moves(HudGame game, PieceCellGroup piece)
+    private static bool Moves(GameDriver game, PieceCellGroup piece)
     {
-        var before = HudGame.RootOf(piece);
+        var before = GameDriver.RootOf(piece);
         game.Host.Drag(before, before + new Vector2(-0.42f, 0), 4);
-        return Vector2.Distance(before, HudGame.RootOf(piece)) > 0.01f;
+        return Vector2.Distance(before, GameDriver.RootOf(piece)) > 0.01f;
     }
 
     [Fact]
     public void The_back_key_in_play_asks_before_the_clear_and_goes_straight_to_the_list_after_it()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         game.Host.PressBack();
         game.Host.Step(2);
         Assert.Equal(Text("msg_exit"), game.TopBox()!.messageText!.Content);
-        game.PressBoxButton("NoButton");
+        game.Press(BoxButton.No);
         Assert.Equal(CANVASTYPE.PLAY, game.Main.CurrentCanvas);
         Assert.True(Moves(game, game.Pieces[0]));
 
         game.Host.PressBack();
         game.Host.Step(2);
-        game.PressBoxButton("YesButton");
+        game.Press(BoxButton.Yes);
         Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.LEVELLIST, 3));
         Assert.Null(game.Hud.LevelLayer);
         game.Host.StepSeconds(1.5);
 
-        game.Play(2);
+        game.OpenLevel(2);
         game.SolveAndCelebrate();
         game.Host.PressBack();
         game.Host.Step(2);
@@ -53,16 +54,16 @@ public class PlayGuardTests
     [Fact]
     public void A_box_that_replaces_the_pressed_one_keeps_the_pieces_still()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         game.Main.ShowMessage(MESSAGETYPE.YESNO, "first", true,
             () => game.Main.ShowMessage(MESSAGETYPE.YES, "second", false, null, null), null);
-        game.PressBoxButton("YesButton");
+        game.Press(BoxButton.Yes);
         Assert.Equal("second", game.TopBox()!.messageText!.Content);
         Assert.True(game.Main.IsShowingMessage);
         Assert.False(Moves(game, game.Pieces[0]));
-        game.PressBoxButton("OkButton");
+        game.Press(BoxButton.Ok);
         Assert.False(game.Main.IsShowingMessage);
         Assert.True(Moves(game, game.Pieces[0]));
     }
@@ -70,17 +71,17 @@ public class PlayGuardTests
     [Fact]
     public void The_recharge_question_keeps_the_pieces_still_after_the_panel_has_gone()
     {
-        using var game = new HudGame(cleared: 3, hints: 0);
-        game.RunToMainMenu();
-        game.Play(2);
-        game.Host.Tap(HudGame.Face(game.Option.HintButton!));
+        using var game = Games.Hud(cleared: 3, hints: 0);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
+        game.Host.Tap(GameDriver.Face(game.Option.HintButton!));
         game.Host.StepSeconds(0.5);
         Assert.False(Moves(game, game.Pieces[0]));
         game.Host.Tap(game.Find(game.Option.RechargePanel!.Element, "FreeOffer"));
         game.Host.StepSeconds(0.6);
         Assert.False(game.Option.RechargePanel.IsShowing);
         Assert.False(Moves(game, game.Pieces[0]));
-        game.PressBoxButton("NoButton");
+        game.Press(BoxButton.No);
         Assert.Equal(0, game.Hints.HintCount);
         Assert.True(Moves(game, game.Pieces[0]));
     }
@@ -88,9 +89,9 @@ public class PlayGuardTests
     [Fact]
     public void A_flag_set_by_hand_still_holds_the_pieces()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         game.Main.IsShowingMessage = true;
         Assert.False(Moves(game, game.Pieces[0]));
         game.Main.IsShowingMessage = false;
@@ -102,12 +103,12 @@ public class PlayGuardTests
     [InlineData(22)]    // while the level is being made
     public void Leaving_as_a_level_comes_in_leaves_no_level_behind_and_the_list_still_starts_levels(int frames)
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
         game.Main.ShowLevelList();
         Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.LEVELLIST, 3));
         game.Host.StepSeconds(2);
-        game.Request(3);
+        game.BeginLevel(3);
         Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.PLAY, 3));
         game.Host.Step(frames);
         Assert.Equal(frames > 0, game.Hud.IsLoading);
@@ -119,21 +120,21 @@ public class PlayGuardTests
         Assert.DoesNotContain(game.Area.Element.Children, c => !c.IsDestroyed && c.GetComponent<LevelLayer>() != null);
         // The level list shows the back and menu buttons; nothing of the level comes out over it.
         Assert.All(new OptionSlideControl?[] { game.Option.HintButton, game.Option.LevelText, game.Option.TutorialButton },
-            c => Assert.True(HudGame.IsHidden(c), c!.GetType().Name));
+            c => Assert.True(GameDriver.IsHidden(c), c!.GetType().Name));
         Assert.Null(game.Area.TouchEvent!.LevelLayer);
 
-        game.Play(2);
+        game.OpenLevel(2);
         Assert.Single(game.Area.Element.Children, c => !c.IsDestroyed && c.GetComponent<LevelLayer>() != null);
         Assert.Equal(2, game.Pieces.Length);
-        Assert.All(game.Controls, c => Assert.True(HudGame.IsShown(c)));
+        Assert.All(game.Controls, c => Assert.True(GameDriver.IsShown(c)));
     }
 
     [Fact]
     public void Leaving_right_after_next_is_pressed_gives_the_level_up()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         game.SolveAndCelebrate();
         game.Hud.NextLevel();
         game.Host.Step(3);
@@ -147,8 +148,8 @@ public class PlayGuardTests
     [Fact]
     public void While_the_play_screen_rests_beside_the_screen_nothing_of_it_shows_or_takes_presses()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
         var hud = game.Main.HudScreen!.Element;
         var graphics = hud.GetComponentsInChildren<Graphic>().Where(g => g.IsActiveAndEnabled && g.Color.A > 0f).ToList();
         Assert.NotEmpty(graphics);
@@ -165,15 +166,16 @@ public class PlayGuardTests
     [InlineData(true)]
     public void Coming_back_while_the_abandoned_level_is_still_being_made_waits_for_it_and_shows_only_the_new_one(bool leaveAgain)
     {
-        // Eight pieces take over a second to set up, longer than leaving and coming back.
-        using var game = new HudGame(levels: "level\nABCD\nEFGh\n\nlevel\nAb\n");
-        game.RunToMainMenu();
-        game.Request(1);
+        // Eight pieces take over a second to set up, longer than leaving and coming back. Level 1 won
+        // before, so the second level can be chosen.
+        using var game = Games.Hud(levels: "level\nABCD\nEFGh\n\nlevel\nAb\n", cleared: 1);
+        game.RunToSettledMainMenu();
+        game.BeginLevel(1);
         Assert.True(game.Host.StepUntil(() => game.FrameOf("Begin load level!") >= 0, 5));
         game.Host.Step(3);
         game.Host.PressBack();
         Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.LEVELLIST, 5));
-        game.Request(2);
+        game.BeginLevel(2);
         Assert.True(game.Host.StepUntil(() => game.Count("Begin load level!") == 2, 5));
         Assert.True(game.Hud.IsLoading);
         var levels = () => game.Area.Element.Children.Where(c => !c.IsDestroyed && !c.IsDestroyPending && c.GetComponent<LevelLayer>() != null).ToList();
@@ -184,7 +186,7 @@ public class PlayGuardTests
             game.Host.StepSeconds(2);
             Assert.Empty(levels());
             Assert.False(game.Stage.IsLoadingLevel);
-            game.Play(2);
+            game.OpenLevel(2);
         }
         else
         {
@@ -194,7 +196,7 @@ public class PlayGuardTests
         Assert.Same(game.Hud.LevelLayer!.Element, level);
         Assert.Equal(2, game.Pieces.Length);
         Assert.Equal(2, game.Example.CellGroups.Count);
-        Assert.All(game.Controls, c => Assert.True(HudGame.IsShown(c)));
+        Assert.All(game.Controls, c => Assert.True(GameDriver.IsShown(c)));
     }
 
     [Theory]
@@ -202,9 +204,9 @@ public class PlayGuardTests
     [InlineData(2.0)]   // its text holding
     public void Leaving_during_the_clear_banner_brings_no_clear_frame_later_nor_over_the_next_level(double after)
     {
-        using var game = new HudGame(cleared: 4);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 4);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         int done = game.Count("Clear Event Done!");
         game.Solve();
         Assert.True(game.Host.StepUntil(() => game.Count("Clear Event Done!") > done, 3));
@@ -217,7 +219,7 @@ public class PlayGuardTests
         Assert.Equal(CANVASTYPE.LEVELLIST, game.Main.CurrentCanvas);
         Assert.Equal(frame.HidePos, frame.Element.AnchoredPosition);
         Assert.Null(game.TopBox());
-        game.Play(3);
+        game.OpenLevel(3);
         game.Host.StepSeconds(5);
         Assert.Equal(frame.HidePos, frame.Element.AnchoredPosition);
         Assert.False(game.Main.IsShowingMessage);
@@ -226,15 +228,15 @@ public class PlayGuardTests
     [Fact]
     public void Leaving_play_with_the_hint_offer_open_closes_the_offer()
     {
-        using var game = new HudGame(cleared: 4, hints: 0);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 4, hints: 0);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         game.Main.ShowHint();
         game.Host.StepSeconds(1);
         Assert.True(game.Main.OptionScreen!.IsShowingRechargePanel);
         game.Host.PressBack();
         game.Host.Step(2);
-        game.PressBoxButton("YesButton");
+        game.Press(BoxButton.Yes);
         game.Host.StepSeconds(3);
         Assert.Equal(CANVASTYPE.LEVELLIST, game.Main.CurrentCanvas);
         Assert.False(game.Main.OptionScreen.IsShowingRechargePanel);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvane.Engine.Core;
+using Kelvane.Hosting;
 using Kelvane.Hud.Tutorial;
 
 namespace Kelvane.Tests;
@@ -29,9 +30,9 @@ public class TutorialArrowLayoutTests
     [InlineData("level tutorial\nAB\nAB\nCb\n", 1)]
     public void No_two_piece_arrows_meet(string? levels, int level)
     {
-        using var game = new HudGame(levels ?? Shipped, cleared: level - 1);
-        game.RunToMainMenu();
-        game.Request(level);
+        using var game = Games.Hud(levels ?? Shipped, cleared: level - 1);
+        game.RunToSettledMainMenu();
+        game.BeginLevel(level);
         Assert.True(game.Host.StepUntil(() => game.Main.IsTutorial, 10));
         game.Host.StepSeconds(1.6);
         var arrows = game.Tutorial.Arrows;

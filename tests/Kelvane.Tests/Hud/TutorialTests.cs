@@ -5,6 +5,7 @@ using Kelvane.Engine.Audio;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Hosting;
+using Kelvane.Hosting;
 using Kelvane.Hud.Tutorial;
 using Kelvane.Services;
 
@@ -13,7 +14,7 @@ namespace Kelvane.Tests;
 /// <summary>The tutorial: its three steps, the locks it holds, its ending, and its replay.</summary>
 public class TutorialTests
 {
-    private static void Next(HudGame game, Element comment)
+    private static void Next(GameDriver game, Element comment)
     {
         game.Host.StepSeconds(0.6);   // let the comment slide in
         game.Host.Tap(comment.FindChild("Card")!);
@@ -22,16 +23,16 @@ public class TutorialTests
     [Fact]
     public void A_tutorial_level_runs_three_steps_with_pieces_and_back_key_locked_and_then_play_begins()
     {
-        using var game = new HudGame();
-        game.RunToMainMenu();
-        game.Request(1);
+        using var game = Games.Hud();
+        game.RunToSettledMainMenu();
+        game.BeginLevel(1);
         Assert.True(game.Host.StepUntil(() => game.Main.IsTutorial, 10));
         long started = game.Host.Frame;
         var tutorial = game.Tutorial;
         Assert.Equal(game.Pieces.Length, tutorial.Arrows.Count);
         game.Host.StepSeconds(0.4);
         // None of the controls comes out on a tutorial level.
-        Assert.All(game.Controls, c => Assert.True(HudGame.IsHidden(c)));
+        Assert.All(game.Controls, c => Assert.True(GameDriver.IsHidden(c)));
 
         // Step 1, one second after the start: the piece arrows and the first comment.
         Assert.True(game.Host.StepUntil(() => tutorial.Arrows.All(a => a.Element.ActiveSelf), 2));
@@ -49,9 +50,9 @@ public class TutorialTests
 
         // Locked: no drag, and the back key does nothing at all.
         var piece0 = game.Pieces[0];
-        var before = HudGame.RootOf(piece0);
+        var before = GameDriver.RootOf(piece0);
         game.DragTo(piece0, new Vector2Int(0, 0));
-        Assert.Equal(before, HudGame.RootOf(piece0));
+        Assert.Equal(before, GameDriver.RootOf(piece0));
         game.Host.Audio.ClearEvents();
         game.Host.PressBack();
         game.Host.Step(3);
@@ -72,8 +73,8 @@ public class TutorialTests
         game.Host.StepSeconds(0.6);
         Assert.False(tutorial.exampleArrow.Element.ActiveSelf);
         Assert.True(tutorial.hintArrow!.Element.ActiveSelf);
-        Assert.True(HudGame.IsShown(game.Option.HintButton));
-        Assert.True(HudGame.IsHidden(game.Option.BackButton));
+        Assert.True(GameDriver.IsShown(game.Option.HintButton));
+        Assert.True(GameDriver.IsHidden(game.Option.BackButton));
         Assert.True(game.Main.IsTutorial);
 
         // Play begins by itself 3 s after the third step began.
@@ -83,7 +84,7 @@ public class TutorialTests
         Assert.False(game.Main.IsTutorial);
         Assert.False(tutorial.overlay.GetComponent<Image>()!.RaycastTarget);
         game.Host.StepSeconds(0.7);
-        Assert.All(game.Controls, c => Assert.True(HudGame.IsShown(c), c!.GetType().Name));
+        Assert.All(game.Controls, c => Assert.True(GameDriver.IsShown(c), c!.GetType().Name));
         // Comment 3 has left: everything waits on the left again and the piece arrows are gone.
         Assert.Empty(tutorial.Arrows);
         Assert.Empty(tutorial.Pieces);
@@ -92,7 +93,7 @@ public class TutorialTests
 
         // Unlocked.
         game.DragTo(piece0, new Vector2Int(0, 0));
-        Assert.NotEqual(before, HudGame.RootOf(piece0));
+        Assert.NotEqual(before, GameDriver.RootOf(piece0));
         game.Host.PressBack();
         game.Host.Step(2);
         Assert.Equal(LocaleController.Instance.GetString("msg_exit", true), game.TopBox()?.messageText?.Content);
@@ -101,9 +102,9 @@ public class TutorialTests
     [Fact]
     public void Starting_play_early_cancels_the_automatic_start()
     {
-        using var game = new HudGame();
-        game.RunToMainMenu();
-        game.Request(1);
+        using var game = Games.Hud();
+        game.RunToSettledMainMenu();
+        game.BeginLevel(1);
         Assert.True(game.Host.StepUntil(() => game.Main.IsTutorial, 10));
         game.Host.StepSeconds(1.1);
         var tutorial = game.Tutorial;
@@ -118,43 +119,43 @@ public class TutorialTests
         game.Host.StepSeconds(0.7);
         game.Main.HideMenuButton();
         game.Host.StepSeconds(2.5);
-        Assert.True(HudGame.IsHidden(game.Option.MenuButton));
+        Assert.True(GameDriver.IsHidden(game.Option.MenuButton));
     }
 
     [Fact]
     public void The_tutorial_button_replays_the_tutorial_up_to_the_limit_level_only()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
-        game.Play(2);
-        Assert.True(HudGame.IsShown(game.Option.TutorialButton));
-        game.Host.Tap(HudGame.Face(game.Option.TutorialButton!));
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
+        Assert.True(GameDriver.IsShown(game.Option.TutorialButton));
+        game.Host.Tap(GameDriver.Face(game.Option.TutorialButton!));
         Assert.True(game.Main.IsTutorial);
         Assert.Equal(2, game.Tutorial.Arrows.Count);
         game.Host.StepSeconds(0.35);
-        Assert.All(game.Controls, c => Assert.True(HudGame.IsHidden(c)));
+        Assert.All(game.Controls, c => Assert.True(GameDriver.IsHidden(c)));
         game.Host.StepSeconds(0.8);
         Assert.All(game.Tutorial.Arrows, a => Assert.True(a.Element.ActiveSelf));
         Next(game, game.Tutorial.comment_1!);
         Next(game, game.Tutorial.comment_2!);
         game.Host.StepSeconds(3.8);
         Assert.False(game.Main.IsTutorial);
-        Assert.All(game.Controls, c => Assert.True(HudGame.IsShown(c)));
+        Assert.All(game.Controls, c => Assert.True(GameDriver.IsShown(c)));
 
         game.Main.ExitToLevel();
         Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.LEVELLIST, 3));
         game.Host.StepSeconds(1);
-        game.Play(4);
-        Assert.True(HudGame.IsHidden(game.Option.TutorialButton));
-        Assert.True(HudGame.IsShown(game.Option.MenuButton));
+        game.OpenLevel(4);
+        Assert.True(GameDriver.IsHidden(game.Option.TutorialButton));
+        Assert.True(GameDriver.IsShown(game.Option.MenuButton));
     }
 
     [Fact]
     public void A_replay_right_after_play_began_keeps_its_own_arrows()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         game.Hud.ShowTutorial();
         game.Host.StepSeconds(1.1);
         game.Tutorial.ShowTutorial2();
@@ -226,13 +227,13 @@ public class TutorialTests
     [Fact]
     public void Leaving_a_tutorial_level_before_its_first_step_ends_the_tutorial()
     {
-        using var game = new HudGame(cleared: 4);
-        game.RunToMainMenu();
-        game.Request(1);
+        using var game = Games.Hud(cleared: 4);
+        game.RunToSettledMainMenu();
+        game.BeginLevel(1);
         Assert.True(game.Host.StepUntil(() => game.Main.IsTutorial, 10));
         // The back button is still up for the tutorial's first second.
         game.Main.BackScene();
-        game.PressBoxButton("YesButton");
+        game.Press(BoxButton.Yes);
         game.Host.StepSeconds(3);
 
         Assert.Equal(CANVASTYPE.LEVELLIST, game.Main.CurrentCanvas);
@@ -245,9 +246,9 @@ public class TutorialTests
     [Fact]
     public void The_tutorial_button_pressed_as_the_play_screen_leaves_starts_nothing()
     {
-        using var game = new HudGame(cleared: 4);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 4);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         game.Main.IsCleared = true;     // leaves without the question
         game.Main.BackScene();
         game.Host.Step(2);

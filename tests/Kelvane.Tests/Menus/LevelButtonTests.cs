@@ -1,10 +1,11 @@
 using Kelvane.Common;
+using Kelvane.Hosting;
 
 namespace Kelvane.Tests;
 
 public class LevelButtonTests
 {
-    private static void ToTop(MenuGame game)
+    private static void ToTop(GameDriver game)
     {
         var content = game.Group.Element;
         content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, 0);
@@ -17,7 +18,7 @@ public class LevelButtonTests
     [InlineData(7, LEVELSTATE.DEFAULT)]
     public void Selecting_colours_the_label_except_the_next_levels_and_deselecting_brings_the_state_colour_back(int level, LEVELSTATE state)
     {
-        using var game = new MenuGame(40, 5);
+        using var game = Games.Menus(40, 5);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         ToTop(game);
@@ -44,7 +45,7 @@ public class LevelButtonTests
     [Fact]
     public void A_state_change_during_the_show_slide_is_refused_with_a_log_line()
     {
-        using var game = new MenuGame(40, 5);
+        using var game = Games.Menus(40, 5);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var button = game.Button(8);
@@ -64,7 +65,7 @@ public class LevelButtonTests
     [Fact]
     public void A_hide_cancels_the_show_slide_and_only_an_animated_hide_reports_its_end()
     {
-        using var game = new MenuGame(40);
+        using var game = Games.Menus(40);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var a = game.Button(2);
@@ -89,7 +90,7 @@ public class LevelButtonTests
     [InlineData(true, "12(3-4)")]   // level 12 of the generated catalogue: 3 used blocks, relative level 4
     public void The_label_is_the_number_or_in_debug_mode_with_block_count_and_relative_level(bool debug, string text)
     {
-        using var game = new MenuGame(40, 0, debug);
+        using var game = Games.Menus(40, 0, debug);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         Assert.Equal(text, game.Button(12).Content!.LevelText!.Content);

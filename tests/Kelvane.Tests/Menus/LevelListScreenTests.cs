@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Graphics;
+using Kelvane.Hosting;
 using Kelvane.Menus;
 using Kelvane.Services;
 
@@ -21,7 +22,7 @@ public class LevelListScreenTests
     [Fact]
     public void The_title_shows_piece_by_piece_then_the_line_fills_then_the_buttons_come()
     {
-        using var game = new MenuGame(40);
+        using var game = Games.Menus(40);
         game.RunToSettledMainMenu();
         game.Host.Tap(game.Host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!);
         Assert.True(game.Host.StepUntil(() => game.FrameOf("::: System will move to LEVELLIST.") >= 0, 3));
@@ -73,14 +74,14 @@ public class LevelListScreenTests
         Assert.Equal(1f, line.FillAmount);
         Assert.Equal(toTop.ShowPos, toTop.Element.AnchoredPosition);
         Assert.Equal(panel.ToCurrentButton!.ShowPos, panel.ToCurrentButton.Element.AnchoredPosition);
-        Assert.True(game.AllShown());
+        Assert.True(game.ListShown());
         Assert.InRange(game.Host.Frame, drawn + Frames(0.01 * 14 + 0.5), drawn + 70);
     }
 
     [Fact]
     public void Starting_a_level_opens_the_play_screen_a_fifth_of_a_second_after_the_list_starts_hiding()
     {
-        using var game = new MenuGame(40, 4);
+        using var game = Games.Menus(40, 4);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var line = game.List.Line!.Sprite!;
@@ -99,7 +100,7 @@ public class LevelListScreenTests
     [Fact]
     public void The_back_key_returns_to_the_main_menu_without_a_question_and_a_second_press_is_dropped()
     {
-        using var game = new MenuGame(40);
+        using var game = Games.Menus(40);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         game.Host.PressBack();
@@ -121,7 +122,7 @@ public class LevelListScreenTests
     [InlineData(40, 0, 40)]      // every level cleared: the last one
     public void Opening_selects_the_replayed_or_the_next_level_and_puts_its_row_at_the_top(int cleared, int replay, int selected)
     {
-        using var game = new MenuGame(40, cleared);
+        using var game = Games.Menus(40, cleared);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         if (replay > 0)
@@ -132,7 +133,7 @@ public class LevelListScreenTests
             Assert.True(game.Host.StepUntil(() => game.Main.CurrentCanvas == CANVASTYPE.PLAY, 2));
             game.Stage.IsLoadingLevel = false;   // the play screen would lower it once the level shows
             game.Host.PressBack();
-            Assert.True(game.Host.StepUntil(() => game.AllShown(), 6));
+            Assert.True(game.Host.StepUntil(() => game.ListShown(), 6));
         }
         var group = game.Group;
         Assert.Equal(selected, group.SelectedLevel);
@@ -145,7 +146,7 @@ public class LevelListScreenTests
     }
 
     /// <summary>Back to the top of the list (or <paramref name="rows"/> rows below it), by code, and lets the recycling catch up.</summary>
-    private static void ToTop(MenuGame game, int rows = 0)
+    private static void ToTop(GameDriver game, int rows = 0)
     {
         var content = game.Group.Element;
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, rows * game.Group.ButtonSize.Y);
@@ -159,7 +160,7 @@ public class LevelListScreenTests
     [InlineData(true, new[] { 7 }, 7, false)]       // debug mode lifts the lock
     public void A_first_tap_selects_cleared_levels_and_the_next_one_only(bool debug, int[] taps, int selected, bool notice)
     {
-        using var game = new MenuGame(40, 5, debug);
+        using var game = Games.Menus(40, 5, debug);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         Assert.Equal(6, game.Group.SelectedLevel);
@@ -183,14 +184,14 @@ public class LevelListScreenTests
             // Opening slides the selected one out but leaves its label; a tap enlarges it.
             Assert.Equal(chosen && touched ? 1.2f : 1f, content.LevelText!.Element.LocalScale.X, 3);
         }
-        Assert.Equal(0, game.Timeline(l => l.StartsWith("Begin game")));
+        Assert.Equal(0, game.Count(l => l.StartsWith("Begin game")));
         Assert.Equal(CANVASTYPE.LEVELLIST, game.Main.CurrentCanvas);
     }
 
     [Fact]
     public void A_second_tap_starts_the_level_once()
     {
-        using var game = new MenuGame(40, 5);
+        using var game = Games.Menus(40, 5);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         ToTop(game);
@@ -211,7 +212,7 @@ public class LevelListScreenTests
     [Fact]
     public void A_level_confirmed_while_the_list_leaves_starts_nothing_and_levels_still_start_later()
     {
-        using var game = new MenuGame(40, 5);
+        using var game = Games.Menus(40, 5);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         ToTop(game);
@@ -242,7 +243,7 @@ public class LevelListScreenTests
     [InlineData(false)]   // the list dragged during the slide-out, so buttons are recycled
     public void The_list_still_leaves_when_touched_during_its_slide_out(bool tap)
     {
-        using var game = new MenuGame(400, 5);
+        using var game = Games.Menus(400, 5);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         ToTop(game);
@@ -261,7 +262,7 @@ public class LevelListScreenTests
     [Fact]
     public void An_empty_catalogue_opens_an_empty_list_that_can_still_be_left()
     {
-        using var game = new MenuGame(0);
+        using var game = Games.Menus(0);
         game.RunToSettledMainMenu();
         Assert.Equal("0 / 0", game.Host.Find<MainMenuLevel>()!.LevelText!.Content);
         game.Host.Tap(game.Host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Input;
+using Kelvane.Hosting;
 using Kelvane.Menus;
 
 namespace Kelvane.Tests;
@@ -10,11 +11,11 @@ namespace Kelvane.Tests;
 /// <summary>The pooled level buttons under scrolling, on catalogues from three levels to tens of thousands.</summary>
 public class LevelPoolTests
 {
-    private static int ButtonsInScene(MenuGame game) =>
+    private static int ButtonsInScene(GameDriver game) =>
         game.Host.Loop.Scene.Roots.Sum(r => r.GetComponentsInChildren<LevelButtonElement>(true).Count);
 
     /// <summary>Every button shows its own level on its own row, and together they hold one run of levels.</summary>
-    private static void AssertPoolSound(MenuGame game)
+    private static void AssertPoolSound(GameDriver game)
     {
         var group = game.Group;
         float h = group.ButtonSize.Y;
@@ -33,7 +34,7 @@ public class LevelPoolTests
     }
 
     /// <summary>Every row that meets the view is held by a button.</summary>
-    private static void AssertViewCovered(MenuGame game)
+    private static void AssertViewCovered(GameDriver game)
     {
         var group = game.Group;
         float h = group.ButtonSize.Y, y = group.Element.AnchoredPosition.Y;
@@ -49,7 +50,7 @@ public class LevelPoolTests
     /// Rows of the view that hold a level but show no tile this frame: no button holds the row, or its
     /// tile is not slid in.
     /// </summary>
-    private static List<int> BlankRows(MenuGame game)
+    private static List<int> BlankRows(GameDriver game)
     {
         var group = game.Group;
         float h = group.ButtonSize.Y, y = group.Element.AnchoredPosition.Y;
@@ -62,9 +63,9 @@ public class LevelPoolTests
         return blank;
     }
 
-    private static ScrollRect Scroll(MenuGame game) => game.Group.Element.Parent!.GetComponent<ScrollRect>()!;
+    private static ScrollRect Scroll(GameDriver game) => game.Group.Element.Parent!.GetComponent<ScrollRect>()!;
 
-    private static void Settle(MenuGame game)
+    private static void Settle(GameDriver game)
     {
         var scroll = Scroll(game);
         Assert.True(game.Host.StepUntil(() => scroll.Velocity == Vector2.Zero && !game.Group.IsScrolling, 120));
@@ -72,7 +73,7 @@ public class LevelPoolTests
     }
 
     /// <summary>Drags over the list's middle, checking the pool in every frame of the drag.</summary>
-    private static void Drag(MenuGame game, float worldDy, int frames)
+    private static void Drag(GameDriver game, float worldDy, int frames)
     {
         var from = new Vector2(1.2f, -worldDy / 2);
         var to = from + new Vector2(0, worldDy);
@@ -93,7 +94,7 @@ public class LevelPoolTests
     [Fact]
     public void A_catalogue_shorter_than_the_pool_gets_one_button_per_level()
     {
-        using var game = new MenuGame(3, 1);
+        using var game = Games.Menus(3, 1);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         Assert.Equal(3, ButtonsInScene(game));
@@ -119,7 +120,7 @@ public class LevelPoolTests
     [InlineData(300, 286)]
     public void Opening_lays_the_window_around_the_selected_level_with_its_row_at_the_top(int select, int begin)
     {
-        using var game = new MenuGame(300);
+        using var game = Games.Menus(300);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var group = game.Group;
@@ -139,7 +140,7 @@ public class LevelPoolTests
     [InlineData(100_000)]
     public void Drags_and_flings_through_a_long_list_keep_every_row_in_view_on_its_own_button(int levels)
     {
-        using var game = new MenuGame(levels, levels / 2 - 1);
+        using var game = Games.Menus(levels, levels / 2 - 1);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         AssertPoolSound(game);
@@ -182,7 +183,7 @@ public class LevelPoolTests
     [InlineData(6f, 10)]    // a violent swipe
     public void Every_row_in_view_shows_its_tile_in_every_frame_at_any_swipe_speed(float rowsPerFrame, int strokes)
     {
-        using var game = new MenuGame(3000, 2);
+        using var game = Games.Menus(3000, 2);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var group = game.Group;
@@ -237,7 +238,7 @@ public class LevelPoolTests
     [Fact]
     public void Each_end_pins_the_window_once_and_scrolling_back_unpins_it()
     {
-        using var game = new MenuGame(300, 297);
+        using var game = Games.Menus(300, 297);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var group = game.Group;
@@ -277,7 +278,7 @@ public class LevelPoolTests
     [Fact]
     public void The_automatic_scrolls_stop_at_their_targets_and_ignore_a_second_press()
     {
-        using var game = new MenuGame(300, 199);
+        using var game = Games.Menus(300, 199);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var group = game.Group;
@@ -322,7 +323,7 @@ public class LevelPoolTests
     [Fact]
     public void A_scroll_to_the_top_from_far_down_a_long_list_finds_the_top_rows_on_their_buttons()
     {
-        using var game = new MenuGame(10_000, 8_999);
+        using var game = Games.Menus(10_000, 8_999);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var group = game.Group;
@@ -338,7 +339,7 @@ public class LevelPoolTests
     [Fact]
     public void Selecting_after_the_old_selection_was_recycled_away_changes_only_the_new_button()
     {
-        using var game = new MenuGame(300, 99);
+        using var game = Games.Menus(300, 99);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var group = game.Group;
@@ -371,7 +372,7 @@ public class LevelPoolTests
     [Fact]
     public void The_wheel_scrolls_the_list_a_row_a_notch_and_not_beneath_a_box()
     {
-        using var game = new MenuGame(200);
+        using var game = Games.Menus(200);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var over = game.Host.WorldToScreen(new Vector2(1.2f, 0f));

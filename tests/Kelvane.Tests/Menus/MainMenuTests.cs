@@ -3,13 +3,14 @@ using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Tweening;
+using Kelvane.Hosting;
 using Kelvane.Menus;
 
 namespace Kelvane.Tests;
 
 public class MainMenuTests
 {
-    private static List<long> SoundFrames(MenuGame game, string clip) =>
+    private static List<long> SoundFrames(GameDriver game, string clip) =>
         game.Host.Audio.Events.Where(e => e.Clip == clip && e.Action == AUDIOACTION.PLAY)
             .Select(e => (long)Math.Round(e.Time * 60)).ToList();
 
@@ -24,7 +25,7 @@ public class MainMenuTests
     [InlineData(40, int.MaxValue, "40 / 40")]
     public void The_progress_reads_cleared_over_all(int levels, int cleared, string expected)
     {
-        using var game = new MenuGame(levels, cleared);
+        using var game = Games.Menus(levels, cleared);
         game.RunToSettledMainMenu();
         var level = game.Host.Find<MainMenuLevel>()!;
         Assert.Equal(expected, level.LevelText!.Content);
@@ -40,7 +41,7 @@ public class MainMenuTests
     [Fact]
     public void A_progress_reset_refreshes_the_text_at_once_without_moving_it()
     {
-        using var game = new MenuGame(40, 12);
+        using var game = Games.Menus(40, 12);
         game.RunToSettledMainMenu();
         var level = game.Host.Find<MainMenuLevel>()!;
         game.Host.Settings.SetInt("CLEARED_LAST_LEVEL", 0);
@@ -53,7 +54,7 @@ public class MainMenuTests
     [Fact]
     public void Opening_slides_the_locker_in_then_turns_the_dial_with_the_locker_sound()
     {
-        using var game = new MenuGame(40);
+        using var game = Games.Menus(40);
         game.RunToMainMenu();
         long opened = game.FrameOf("::: System will move to MAINMENU.");
         var locker = game.Host.Find<MainMenuLocker>()!;
@@ -76,7 +77,7 @@ public class MainMenuTests
     [Fact]
     public void Play_turns_the_dial_away_slides_the_locker_out_and_opens_the_list_after_one_and_a_half_seconds()
     {
-        using var game = new MenuGame(40);
+        using var game = Games.Menus(40);
         game.RunToSettledMainMenu();
         var dial = game.Host.Find<MainMenuPlayButton>()!.Element;
         var locker = game.Host.Find<MainMenuLocker>()!;
@@ -102,7 +103,7 @@ public class MainMenuTests
     [Fact]
     public void Coming_back_turns_the_dial_in_from_half_a_turn()
     {
-        using var game = new MenuGame(40);
+        using var game = Games.Menus(40);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         game.Host.PressBack();
@@ -122,7 +123,7 @@ public class MainMenuTests
     [Fact]
     public void Play_tapped_while_the_locker_still_slides_in_still_opens_the_list()
     {
-        using var game = new MenuGame(40);
+        using var game = Games.Menus(40);
         game.RunToMainMenu();
         game.Host.StepSeconds(0.6);
         game.Host.Tap(game.Host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!);
@@ -135,7 +136,7 @@ public class MainMenuTests
     [Fact]
     public void A_double_tap_on_play_is_one_tap_one_sound()
     {
-        using var game = new MenuGame(40);
+        using var game = Games.Menus(40);
         game.RunToSettledMainMenu();
         var face = game.Host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!;
         int buttonSounds = SoundFrames(game, "gui_button").Count;

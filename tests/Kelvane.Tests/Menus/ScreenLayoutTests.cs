@@ -3,8 +3,9 @@ using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Input;
-using Kelvane.Hud;
+using Kelvane.Hosting;
 using Kelvane.Hud.Option;
+using Kelvane.Hud;
 using Kelvane.Menus;
 
 namespace Kelvane.Tests;
@@ -40,7 +41,7 @@ public class ScreenLayoutTests
     [InlineData(39)]   // all cleared: the last level is selected, the window pinned at the end
     public void The_level_tiles_in_view_stay_clear_of_the_controls_and_the_top_edge(int cleared)
     {
-        using var game = new MenuGame(40, cleared);
+        using var game = Games.Menus(40, cleared);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         game.Host.StepSeconds(0.5);
@@ -64,9 +65,9 @@ public class ScreenLayoutTests
     [Fact]
     public void The_thumbnail_frame_stands_off_the_top_edge_and_clear_of_the_controls()
     {
-        using var game = new HudGame(cleared: 3);
-        game.RunToMainMenu();
-        game.Play(2);
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
         var frame = OnScreen(game.Example.Element);
         Assert.True(Ui.CanvasHeight - frame.YMax >= 48f, $"the frame is {Ui.CanvasHeight - frame.YMax} units from the top");
         foreach (var control in new OptionSlideControl?[] { game.Option.BackButton, game.Option.MenuButton, game.Option.HintButton, game.Option.LevelText })
@@ -86,7 +87,7 @@ public class ScreenLayoutTests
     [Fact]
     public void The_main_menu_title_and_progress_never_show_over_or_behind_the_dial()
     {
-        using var game = new MenuGame(40, 12);
+        using var game = Games.Menus(40, 12);
         game.RunToMainMenu();
         var locker = game.Host.Find<MainMenuLocker>()!;
         var seat = locker.Element.FindChild("DialSeat")!;

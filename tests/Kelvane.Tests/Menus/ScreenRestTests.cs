@@ -4,6 +4,7 @@ using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Input;
+using Kelvane.Hosting;
 
 namespace Kelvane.Tests;
 
@@ -43,7 +44,7 @@ public class ScreenRestTests
     [Fact]
     public void The_screen_that_is_not_shown_puts_nothing_on_the_screen()
     {
-        using var game = new MenuGame(40, 5);
+        using var game = Games.Menus(40, 5);
         game.RunToMainMenu();
         var menu = game.Main.MainMenuScreen!;
         var list = game.Main.LevelListScreen!;

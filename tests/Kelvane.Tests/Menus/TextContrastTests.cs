@@ -172,14 +172,14 @@ public class TextContrastTests
     [InlineData("ko")]
     public void Every_text_of_every_screen_reaches_four_and_a_half_to_one(string language)
     {
-        using var game = new HudGame(cleared: 3, hints: 0, language: language);
+        using var game = Games.Hud(cleared: 3, hints: 0, language: language);
         var rows = new List<(string text, double ratio)>();
-        game.RunToMainMenu();
+        game.RunToSettledMainMenu();
         game.Host.StepSeconds(2);   // the main menu's title and progress in their places
         rows.AddRange(Table(game.Host));
 
-        game.Play(2);
-        game.Host.Tap(HudGame.Face(game.Option.HintButton!));   // no hints left: the recharge panel
+        game.OpenLevel(2);
+        game.Host.Tap(GameDriver.Face(game.Option.HintButton!));   // no hints left: the recharge panel
         game.Host.StepSeconds(0.6);
         rows.AddRange(Table(game.Host));
         game.Host.Tap(game.Find(game.Option.RechargePanel!.Element, "Close"));
@@ -205,7 +205,7 @@ public class TextContrastTests
     [Fact]
     public void A_level_tile_label_is_readable_in_every_state_selected_or_not()
     {
-        using var game = new MenuGame(40, 5);
+        using var game = Games.Menus(40, 5);
         game.RunToSettledMainMenu();
         game.OpenLevelList();
         var rows = new List<(string, double)>();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
+using Kelvane.Hosting;
 using Kelvane.Play;
 
 namespace Kelvane.Tests;
@@ -8,17 +10,17 @@ public class DropTests
 {
     private const string Perfect = "Perfect! All Cell Conntedted!";
 
-    private static PlayRig Custom(string text, bool touch = false) =>
-        new(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", text)), touch: touch);
+    private static GameDriver Custom(string text, bool touch = false) =>
+        GameDriver.StartPlayArea(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", text)), touch: touch);
 
-    private static void AssertOnBoard(PlayRig rig, PieceCellGroup piece)
+    private static void AssertOnBoard(GameDriver rig, PieceCellGroup piece)
     {
-        Assert.Null(PlayRig.CellOffBoard(rig.Board, piece));
+        Assert.Null(GameDriver.CellOffBoard(rig.Board, piece));
     }
 
-    private static void AssertRootOn(PlayRig rig, PieceCellGroup piece, int x, int y)
+    private static void AssertRootOn(GameDriver rig, PieceCellGroup piece, int x, int y)
     {
-        var root = PlayRig.RootOf(piece);
+        var root = GameDriver.RootOf(piece);
         var centre = rig.SlotCentre(x, y);
         Assert.True(Vector2.Distance(centre, root) < 1e-4f, $"the first cell rests at {root}, not on slot ({x}, {y}) at {centre}");
     }
@@ -40,12 +42,12 @@ public class DropTests
         rig.Host.Step(waitFrames);
         var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
         Assert.NotEqual(rig.Board.Element.LocalScale.X, rig.Level!.Element.LocalScale.X);
-        rig.DragToSlot(b, 10, 13, frames: 3);
+        rig.DragTo(b, new Vector2Int(10, 13), 3);
 
         rig.Host.Step(40);
         AssertRootOn(rig, b, 10, 13);
         AssertOnBoard(rig, b);
-        rig.DragToSlot(a, 9, 13);
+        rig.DragTo(a, new Vector2Int(9, 13), 5);
         Assert.Equal(rig.Host.Frame, rig.FrameOf(Perfect));
     }
 
@@ -77,7 +79,7 @@ public class DropTests
         using var rig = Custom(Hook, touch);
         rig.Load(1);
         var a = rig.Pieces[0];
-        rig.Host.Drag(PlayRig.RootOf(a), rig.Host.ScreenToWorld(new Vector2(x, y)), 6);
+        rig.Host.Drag(GameDriver.RootOf(a), rig.Host.ScreenToWorld(new Vector2(x, y)), 6);
         Assert.False(a.IsDrag);
         AssertRootOn(rig, a, slotX, slotY);
         AssertOnBoard(rig, a);
@@ -89,12 +91,12 @@ public class DropTests
         using var rig = Custom(Hook);
         rig.Load(1);
         var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
-        rig.DragToSlot(b, 2, 7);
+        rig.DragTo(b, new Vector2Int(2, 7), 5);
         Assert.Equal(-1, rig.FrameOf(Perfect));
 
         // Far past the left edge, level with B: A comes to rest on the first column, which completes the shape.
         var off = new Vector2(-5.5f, rig.SlotCentre(0, 7).Y);
-        rig.Host.Drag(PlayRig.RootOf(a), off, 4);
+        rig.Host.Drag(GameDriver.RootOf(a), off, 4);
         AssertRootOn(rig, a, 0, 7);
         Assert.Equal(rig.Host.Frame, rig.FrameOf(Perfect));
     }

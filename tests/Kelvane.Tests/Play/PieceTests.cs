@@ -3,6 +3,7 @@ using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Hosting;
+using Kelvane.Hosting;
 using Kelvane.Play;
 
 namespace Kelvane.Tests;
@@ -10,11 +11,11 @@ namespace Kelvane.Tests;
 /// <summary>A piece's looks and steps outside dragging: materials, hint and clear colours, the late pops, edge points.</summary>
 public class PieceTests
 {
-    private static PlayRig TwoCells(Action<LevelLayer>? changeTemplate = null)
+    private static GameDriver TwoCells(Action<LevelLayer>? changeTemplate = null)
     {
         var catalog = LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\naB\n"));
         changeTemplate?.Invoke(catalog.GetTemplate(0)!);
-        var rig = new PlayRig(catalog);
+        var rig = GameDriver.StartPlayArea(catalog);
         rig.Load(1);
         return rig;
     }
@@ -100,12 +101,12 @@ public class PieceTests
         });
         Assert.Empty(rig.Level!.Element.GetComponentsInChildren<EdgePoint>());
         var first = rig.Level.SlotManager!.OriginPos.ToArray();
-        var spawns = rig.Pieces.Select(PlayRig.RootOf).ToArray();
+        var spawns = rig.Pieces.Select(GameDriver.RootOf).ToArray();
 
         rig.Area.DestroyLevelLayer();
         var again = rig.Load(1);
         Assert.Equal(first, again.SlotManager!.OriginPos);
-        Assert.NotEqual(spawns, rig.Pieces.Select(PlayRig.RootOf).ToArray());
+        Assert.NotEqual(spawns, rig.Pieces.Select(GameDriver.RootOf).ToArray());
     }
 
     [Fact]

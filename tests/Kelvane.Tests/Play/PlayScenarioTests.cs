@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Physics;
+using Kelvane.Hosting;
 using Kelvane.Play;
 
 namespace Kelvane.Tests;
@@ -11,13 +12,13 @@ public class PlayScenarioTests
     private const string Perfect = "Perfect! All Cell Conntedted!";
     private const string Done = "Clear Event Done!";
 
-    private static PlayRig Custom(string text, bool touch = false) =>
-        new(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", text)), touch: touch);
+    private static GameDriver Custom(string text, bool touch = false) =>
+        GameDriver.StartPlayArea(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", text)), touch: touch);
 
     [Fact]
     public void A_level_loads_onto_random_spawn_cells_and_shows_its_pieces()
     {
-        using var rig = new PlayRig(seed: 3);
+        using var rig = GameDriver.StartPlayArea(seed: 3);
         var level = rig.Load(10);
 
         var info = rig.Stage.levelList!.GetInfo(9);
@@ -31,7 +32,7 @@ public class PlayScenarioTests
         foreach (var piece in rig.Pieces)
         {
             Assert.True(piece.IsSpawned && piece.IsInit);
-            int spawn = spawnCentres.FindIndex(c => Vector2.Distance(c, PlayRig.RootOf(piece)) < 1e-3f);
+            int spawn = spawnCentres.FindIndex(c => Vector2.Distance(c, GameDriver.RootOf(piece)) < 1e-3f);
             Assert.True(spawn >= 0, "a piece's first cell is not on a spawn cell");
             Assert.True(used.Add(spawn), "two pieces share a spawn cell");
             Assert.All(piece.Cells, c => Assert.Equal(1f, c.CellImage!.Color.A, 3));
@@ -45,27 +46,27 @@ public class PlayScenarioTests
     {
         for (int seed = 1; seed <= 3; seed++)
         {
-            using var rig = new PlayRig(seed: seed);
+            using var rig = GameDriver.StartPlayArea(seed: seed);
             rig.Load(3);
             var row7 = PlayAreaLayout.SpawnPoints.Where(p => p.Y == 7).Select(p => rig.SlotCentre(p.X, p.Y)).ToList();
-            Assert.All(rig.Pieces, p => Assert.Contains(row7, c => Vector2.Distance(c, PlayRig.RootOf(p)) < 1e-3f));
+            Assert.All(rig.Pieces, p => Assert.Contains(row7, c => Vector2.Distance(c, GameDriver.RootOf(p)) < 1e-3f));
         }
     }
 
     [Fact]
     public void Rebuilding_the_shape_elsewhere_clears_the_level_once_with_staggered_pops()
     {
-        using var rig = new PlayRig(seed: 5);
+        using var rig = GameDriver.StartPlayArea(seed: 5);
         rig.Load(7);
         var (dx, dy) = rig.TopLeftShift();
         Assert.NotEqual((0, 0), (dx, dy));
         var pieces = rig.Pieces;
-        rig.Rebuild(dx, dy, skipLast: 1);
+        rig.Rebuild(dx, dy, skip: 1, frames: 5);
         Assert.Equal(-1, rig.FrameOf(Perfect));
         Assert.False(rig.Main.IsCleared);
 
         var last = rig.SolutionSlot(pieces[0], dx, dy);
-        rig.DragToSlot(pieces[0], last.X, last.Y);
+        rig.DragTo(pieces[0], new Vector2Int(last.X, last.Y), 5);
         long drop = rig.Host.Frame;
         Assert.Equal(drop, rig.FrameOf(Perfect));
         Assert.True(rig.Main.IsCleared);
@@ -83,8 +84,8 @@ public class PlayScenarioTests
 
         rig.Host.StepSeconds(1.5);
         Assert.Equal(60, rig.FrameOf(Done) - drop);
-        Assert.Equal(1, rig.CountOf(Perfect));
-        Assert.Equal(1, rig.CountOf(Done));
+        Assert.Equal(1, rig.Count(Perfect));
+        Assert.Equal(1, rig.Count(Done));
         // Home again in the template's place, in the clear colour.
         Assert.All(pieces, p => Assert.Equal(p.OriginPos, p.GetAnchorPosition()));
         Assert.All(pieces, p => Assert.Equal(Color.White, p.Cells[0].CellImage!.Color));
@@ -102,18 +103,18 @@ public class PlayScenarioTests
     [MemberData(nameof(ShippedLevels))]
     public void Every_shipped_level_clears_when_its_solution_is_rebuilt(int level)
     {
-        using var rig = new PlayRig(seed: level);
+        using var rig = GameDriver.StartPlayArea(seed: level);
         rig.Load(level);
         var (dx, dy) = rig.TopLeftShift();
-        rig.Rebuild(dx, dy);
-        Assert.Equal(1, rig.CountOf(Perfect));
+        rig.Rebuild(dx, dy, frames: 5);
+        Assert.Equal(1, rig.Count(Perfect));
         Assert.Equal(level, rig.Stage.SavedLevel);
 
         // Home in the template's place, which lies on the tiles whatever the shape's width and height
         // (by the pieces' places: a late pop may leave a piece a little larger than its cells).
         rig.Host.StepSeconds(1.6);
         foreach (var piece in rig.Pieces)
-            Assert.Null(PlayRig.CellOffBoard(rig.Board, piece));
+            Assert.Null(GameDriver.CellOffBoard(rig.Board, piece));
     }
 
     [Fact]
@@ -121,25 +122,25 @@ public class PlayScenarioTests
     {
         using var rig = Custom("level\naB\n");
         rig.Load(1);
-        rig.Rebuild(-2, 0);
+        rig.Rebuild(-2, 0, frames: 5);
         Assert.True(rig.Main.IsCleared);
         var piece = rig.Pieces[0];
         rig.Host.StepSeconds(2);
-        var before = PlayRig.RootOf(piece);
-        rig.DragToSlot(piece, 0, 0);
-        Assert.Equal(before, PlayRig.RootOf(piece));
-        Assert.Equal(1, rig.CountOf(Perfect));
+        var before = GameDriver.RootOf(piece);
+        rig.DragTo(piece, new Vector2Int(0, 0), 5);
+        Assert.Equal(before, GameDriver.RootOf(piece));
+        Assert.Equal(1, rig.Count(Perfect));
     }
 
     [Fact]
     public void A_near_miss_does_not_clear()
     {
-        using var rig = new PlayRig(seed: 2);
+        using var rig = GameDriver.StartPlayArea(seed: 2);
         rig.Load(9);
         var (dx, dy) = rig.TopLeftShift();
-        rig.Rebuild(dx, dy, skipLast: 1);
+        rig.Rebuild(dx, dy, skip: 1, frames: 5);
         var slot = rig.SolutionSlot(rig.Pieces[0], dx, dy);
-        rig.DragToSlot(rig.Pieces[0], slot.X + 1, slot.Y);
+        rig.DragTo(rig.Pieces[0], new Vector2Int(slot.X + 1, slot.Y), 5);
         rig.Host.Step(5);
         Assert.Equal(-1, rig.FrameOf(Perfect));
         Assert.False(rig.Main.IsCleared);
@@ -157,8 +158,8 @@ public class PlayScenarioTests
         var piece = rig.Pieces[1];
         var cell = PlayAreaLayout.CellSize * 10f / 1920f;
         var border = rig.SlotCentre(3, 6) + new Vector2(right, up) * cell;
-        rig.Host.Drag(PlayRig.RootOf(piece), border, 4);
-        var root = PlayRig.RootOf(piece);
+        rig.Host.Drag(GameDriver.RootOf(piece), border, 4);
+        var root = GameDriver.RootOf(piece);
         Assert.Equal(rig.SlotCentre(x, y).X, root.X, 4);
         Assert.Equal(rig.SlotCentre(x, y).Y, root.Y, 4);
     }
@@ -170,7 +171,7 @@ public class PlayScenarioTests
         rig.Load(1);
         var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
         Assert.Equal(PieceMaterials.PieceDefault, a.Cells[0].CellImage!.Material!.Name);
-        var screen = rig.Host.WorldToScreen(PlayRig.RootOf(a) + new Vector2(0.1f, 0.05f));
+        var screen = rig.Host.WorldToScreen(GameDriver.RootOf(a) + new Vector2(0.1f, 0.05f));
         rig.Host.MouseMove(screen);
         rig.Host.Step();
         Assert.Null(rig.Area.TouchEvent!.SelectedPiece);
@@ -187,7 +188,7 @@ public class PlayScenarioTests
         var to = rig.SlotCentre(2, 2) + new Vector2(0.1f, 0.05f);
         rig.Host.MouseMove(rig.Host.WorldToScreen(to));
         rig.Host.Step();
-        Assert.Equal(rig.SlotCentre(2, 2).X, PlayRig.RootOf(a).X, 4);
+        Assert.Equal(rig.SlotCentre(2, 2).X, GameDriver.RootOf(a).X, 4);
         var line = a.Outline!.Line!;
         Assert.True(line.Enabled);
         var world = new List<Vector2>();
@@ -215,7 +216,7 @@ public class PlayScenarioTests
         using var rig = Custom("level\nAAB\n", touch);
         rig.Load(1);
         var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
-        var input = rig.Host.Input;
+        var input = rig.Host.Headless.Input;
         PieceCellGroup? PressAndLetGo(Vector2 world)
         {
             var screen = rig.Host.WorldToScreen(world);
@@ -230,13 +231,13 @@ public class PlayScenarioTests
         }
 
         var shared = a.Cells[1].GetPosition();
-        rig.Host.Drag(PlayRig.RootOf(b), shared, 4);
-        Assert.Equal(shared, PlayRig.RootOf(b), new Vector2Comparer(1e-4f));
+        rig.Host.Drag(GameDriver.RootOf(b), shared, 4);
+        Assert.Equal(shared, GameDriver.RootOf(b), new Vector2Comparer(1e-4f));
         Assert.Same(b, PressAndLetGo(shared));
         // Picking A by its free cell and letting go in place brings it above B.
-        Assert.Same(a, PressAndLetGo(PlayRig.RootOf(a)));
+        Assert.Same(a, PressAndLetGo(GameDriver.RootOf(a)));
         Assert.Same(a, PressAndLetGo(shared));
-        Assert.Equal(shared, PlayRig.RootOf(b), new Vector2Comparer(1e-4f));
+        Assert.Equal(shared, GameDriver.RootOf(b), new Vector2Comparer(1e-4f));
     }
 
     [Fact]
@@ -245,8 +246,8 @@ public class PlayScenarioTests
         using var rig = Custom("level\naB\n", touch: true);
         rig.Load(1);
         var piece = rig.Pieces[0];
-        var start = PlayRig.RootOf(piece);
-        var input = rig.Host.Input;
+        var start = GameDriver.RootOf(piece);
+        var input = rig.Host.Headless.Input;
         var elsewhere = rig.Host.WorldToScreen(new Vector2(0, -4));
 
         input.TouchBegin(0, rig.Host.WorldToScreen(start));
@@ -258,7 +259,7 @@ public class PlayScenarioTests
         input.TouchEnd(0, rig.Host.WorldToScreen(start + new Vector2(1, 0)));
         input.TouchEnd(1, elsewhere);
         rig.Host.Step(2);
-        Assert.Equal(start, PlayRig.RootOf(piece));
+        Assert.Equal(start, GameDriver.RootOf(piece));
         Assert.False(piece.IsDrag);
 
         input.TouchBegin(0, rig.Host.WorldToScreen(start));
@@ -267,12 +268,12 @@ public class PlayScenarioTests
         input.TouchBegin(1, elsewhere);
         input.TouchMove(0, rig.Host.WorldToScreen(start + new Vector2(1, 0)));
         rig.Host.Step();
-        Assert.Equal(start, PlayRig.RootOf(piece));
+        Assert.Equal(start, GameDriver.RootOf(piece));
         input.TouchEnd(1, elsewhere);
         rig.Host.Step(2);
         input.TouchMove(0, rig.Host.WorldToScreen(start + new Vector2(1, 0)));
         rig.Host.Step();
-        Assert.Equal(start.X + 1, PlayRig.RootOf(piece).X, 4);
+        Assert.Equal(start.X + 1, GameDriver.RootOf(piece).X, 4);
         Assert.True(piece.IsDrag);
     }
 
@@ -291,21 +292,21 @@ public class PlayScenarioTests
             else rig.Main.IsTutorial = on;
         }
         var piece = rig.Pieces[1];
-        var start = PlayRig.RootOf(piece);
+        var start = GameDriver.RootOf(piece);
         Set(true);
-        rig.DragToSlot(piece, 0, 0);
-        Assert.Equal(start, PlayRig.RootOf(piece));
+        rig.DragTo(piece, new Vector2Int(0, 0), 5);
+        Assert.Equal(start, GameDriver.RootOf(piece));
         Assert.False(piece.IsDrag);
 
         Set(false);
-        rig.DragToSlot(piece, 0, 0);
-        Assert.Equal(rig.SlotCentre(0, 0).X, PlayRig.RootOf(piece).X, 4);
+        rig.DragTo(piece, new Vector2Int(0, 0), 5);
+        Assert.Equal(rig.SlotCentre(0, 0).X, GameDriver.RootOf(piece).X, 4);
     }
 
     [Fact]
     public void The_area_scales_in_and_out_and_a_forced_hide_calls_nothing_back()
     {
-        using var rig = new PlayRig();
+        using var rig = GameDriver.StartPlayArea();
         int calls = 0;
         rig.Area.HideArea(() => calls++, false);
         rig.Host.Step(18);
@@ -329,8 +330,8 @@ public class PlayScenarioTests
         Assert.Equal(0.8f, rig.Board.Element.LocalScale.X, 5);
         Assert.Equal(0.8f, level.Element.LocalScale.X, 5);
         // Snapping still lands on the cells at the smaller scale.
-        rig.DragToSlot(rig.Pieces[1], 4, 4);
-        Assert.Equal(rig.SlotCentre(4, 4).X, PlayRig.RootOf(rig.Pieces[1]).X, 4);
+        rig.DragTo(rig.Pieces[1], new Vector2Int(4, 4), 5);
+        Assert.Equal(rig.SlotCentre(4, 4).X, GameDriver.RootOf(rig.Pieces[1]).X, 4);
 
         rig.Area.DestroyLevelLayer();
         rig.Host.Step();

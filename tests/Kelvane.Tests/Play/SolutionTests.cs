@@ -1,24 +1,25 @@
 using System.Numerics;
+using Kelvane.Hosting;
 using Kelvane.Play;
 
 namespace Kelvane.Tests;
 
 public class SolutionTests
 {
-    private static PlayRig Rig(string shape)
+    private static GameDriver Rig(string shape)
     {
         var catalog = LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\n" + shape));
-        var rig = new PlayRig(catalog);
+        var rig = GameDriver.StartPlayArea(catalog);
         rig.Load(1);
         return rig;
     }
 
-    private static void Place(PlayRig rig, params Vector2[] positions)
+    private static void Place(GameDriver rig, params Vector2[] positions)
     {
         for (int i = 0; i < positions.Length; i++) rig.Pieces[i].UpdateAnchorPos(positions[i]);
     }
 
-    private static Vector2[] Origins(PlayRig rig) => rig.Pieces.Select(p => p.OriginPos).ToArray();
+    private static Vector2[] Origins(GameDriver rig) => rig.Pieces.Select(p => p.OriginPos).ToArray();
 
     [Fact]
     public void The_solution_matches_at_its_place_and_moved_as_a_whole()

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Kelvane.Engine.Core;
 using Kelvane.Engine.Input;
+using Kelvane.Hosting;
 using Kelvane.Play;
 
 namespace Kelvane.Tests;
@@ -26,18 +28,18 @@ public class UnheardReleaseTests
     [MemberData(nameof(Ways))]
     public void The_piece_is_snapped_and_tested_in_the_first_frame_input_reaches_it(string way, bool touch)
     {
-        using var rig = new PlayRig(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\naB\n")), touch: touch);
+        using var rig = GameDriver.StartPlayArea(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\naB\n")), touch: touch);
         rig.Load(1);
         var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
         var host = rig.Host;
-        var input = host.Input;
+        var input = host.Headless.Input;
         var main = rig.Main;
-        rig.DragToSlot(a, 4, 6);
+        rig.DragTo(a, new Vector2Int(4, 6), 5);
 
         // B is picked and carried next to A, a little off the cell's centre.
         var carried = rig.SlotCentre(5, 6) + new Vector2(0.06f, -0.04f);
         var elsewhere = host.WorldToScreen(new Vector2(-2f, -3f));
-        var start = host.WorldToScreen(PlayRig.RootOf(b));
+        var start = host.WorldToScreen(GameDriver.RootOf(b));
         if (touch) input.TouchBegin(0, start);
         else input.MouseDown(start);
         host.Step();
@@ -83,18 +85,18 @@ public class UnheardReleaseTests
         Assert.Null(rig.Area.TouchEvent!.SelectedPiece);
         Assert.False(b.Outline!.Line!.Enabled);
         Assert.Equal(PieceMaterials.PieceDefault, b.Cells[0].CellImage!.Material!.Name);
-        Assert.Equal(rig.SlotCentre(5, 6).X, PlayRig.RootOf(b).X, 4);
-        Assert.Equal(rig.SlotCentre(5, 6).Y, PlayRig.RootOf(b).Y, 4);
+        Assert.Equal(rig.SlotCentre(5, 6).X, GameDriver.RootOf(b).X, 4);
+        Assert.Equal(rig.SlotCentre(5, 6).Y, GameDriver.RootOf(b).Y, 4);
         Assert.Equal(host.Frame, rig.FrameOf(Perfect));
 
         // Whatever pointer is still down moves nothing now.
-        var rest = PlayRig.RootOf(b);
+        var rest = GameDriver.RootOf(b);
         var away = host.WorldToScreen(new Vector2(1f, 1f));
         var now = host.Loop.Input;
         if (!touch) input.MouseMove(away);
         else if (now.TouchCount == 1 && now.GetTouch(0).FingerId == 1) input.TouchMove(1, away);
         host.Step(2);
-        Assert.Equal(rest, PlayRig.RootOf(b));
+        Assert.Equal(rest, GameDriver.RootOf(b));
     }
 }
 
@@ -103,12 +105,12 @@ public class UnheardWinningDropTests
     [Fact]
     public void A_press_in_the_frame_an_unheard_drop_wins_takes_no_piece()
     {
-        using var rig = new PlayRig(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\naB\n")));
+        using var rig = GameDriver.StartPlayArea(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\naB\n")));
         rig.Load(1);
         var (a, b) = (rig.Pieces[0], rig.Pieces[1]);
         var host = rig.Host;
-        rig.DragToSlot(a, 4, 6);
-        host.MouseDown(host.WorldToScreen(PlayRig.RootOf(b)));
+        rig.DragTo(a, new Vector2Int(4, 6), 5);
+        host.MouseDown(host.WorldToScreen(GameDriver.RootOf(b)));
         host.Step();
         host.MouseMove(host.WorldToScreen(rig.SlotCentre(5, 6)));
         host.Step();
@@ -117,7 +119,7 @@ public class UnheardWinningDropTests
         host.MouseUp(host.WorldToScreen(rig.SlotCentre(5, 6)));
         host.Step(2);
         rig.Main.IsPaused = false;
-        host.MouseDown(host.WorldToScreen(PlayRig.RootOf(a)));
+        host.MouseDown(host.WorldToScreen(GameDriver.RootOf(a)));
         host.Step();
         Assert.Equal(host.Frame, rig.FrameOf("Perfect! All Cell Conntedted!"));
         Assert.Null(rig.Area.TouchEvent!.SelectedPiece);
@@ -147,10 +149,10 @@ public class LostMouseReleaseTests
     [InlineData(false)]
     public void A_press_whose_release_the_device_lost_still_drops_the_piece(bool upWithDown)
     {
-        using var rig = new PlayRig(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\naB\n")));
+        using var rig = GameDriver.StartPlayArea(LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\naB\n")));
         rig.Load(1);
         var b = rig.Pieces[1];
-        var at = rig.Host.WorldToScreen(PlayRig.RootOf(b));
+        var at = rig.Host.WorldToScreen(GameDriver.RootOf(b));
         rig.Host.Loop.Input.Source = upWithDown
             ? new FramedMouse(at, (false, true, true))
             : new FramedMouse(at, (true, true, false), (true, false, false));

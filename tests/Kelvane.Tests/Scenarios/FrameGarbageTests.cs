@@ -14,10 +14,10 @@ public class FrameGarbageTests
     [Fact]
     public void A_piece_held_and_moved_in_circles_allocates_nothing_per_frame()
     {
-        using var rig = new PlayRig();
+        using var rig = GameDriver.StartPlayArea();
         var level = rig.Load(rig.Stage.GetCount());
         var piece = level.PieceGroups[0];
-        var centre = rig.Host.WorldToScreen(PlayRig.RootOf(piece));
+        var centre = rig.Host.WorldToScreen(GameDriver.RootOf(piece));
         rig.Host.MouseDown(centre);
         rig.Host.Step();
         long bytes = 0;
@@ -38,45 +38,36 @@ public class FrameGarbageTests
     public void The_level_list_scrolled_back_over_labels_it_has_shown_allocates_nothing()
     {
         // Numbers from 300 up have no string kept by the runtime, so each label would be a new one.
-        string dir = Path.Combine(Path.GetTempPath(), "kelvane-garbage-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"CLEARED_LAST_LEVEL\": 600 }");
-            var infos = Enumerable.Range(0, 1000).Select(i => new LevelInfo(2 + i % 6, i + 1, false)).ToArray();
-            using var host = GameHost.StartHeadless(new HostOptions { Seed = 3, SettingsDir = dir, Language = "en", Catalog = new LevelCatalog(infos, _ => null) });
-            Assert.True(host.StepUntil(() => MainController.Instance?.CurrentCanvas == CANVASTYPE.MAINMENU, 20));
-            host.StepSeconds(1.6);
-            host.Tap(host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!);
-            Assert.True(host.StepUntil(() => MainController.Instance!.CurrentCanvas == CANVASTYPE.LEVELLIST, 5));
-            host.StepSeconds(1.5);
-            var list = ((LevelListPanel)MainController.Instance!.LevelListScreen!.Panel!).ButtonList!;
-            var at = host.WorldToScreen(HeadlessHost.CentreOf(list.Element.Parent!));
+        var infos = Enumerable.Range(0, 1000).Select(i => new LevelInfo(2 + i % 6, i + 1, false)).ToArray();
+        using var game = GameDriver.Start(new HostOptions { Seed = 3, Language = "en", Catalog = new LevelCatalog(infos, _ => null) }, cleared: 600);
+        var host = game.Host;
+        Assert.True(host.StepUntil(() => MainController.Instance?.CurrentCanvas == CANVASTYPE.MAINMENU, 20));
+        host.StepSeconds(1.6);
+        host.Tap(host.Find<MainMenuPlayButton>()!.Element.FindChild("Face")!);
+        Assert.True(host.StepUntil(() => MainController.Instance!.CurrentCanvas == CANVASTYPE.LEVELLIST, 5));
+        host.StepSeconds(1.5);
+        var list = ((LevelListPanel)MainController.Instance!.LevelListScreen!.Panel!).ButtonList!;
+        var at = host.WorldToScreen(HeadlessHost.CentreOf(list.Element.Parent!));
 
-            var shown = new HashSet<int>();
-            long bytes = 0;
-            for (int pass = 0; pass < 2; pass++)
-                foreach (float dy in new[] { 600f, -600f })
+        var shown = new HashSet<int>();
+        long bytes = 0;
+        for (int pass = 0; pass < 2; pass++)
+            foreach (float dy in new[] { 600f, -600f })
+            {
+                host.MouseDown(at);
+                host.Step();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int f = 1; f <= 30; f++)
                 {
-                    host.MouseDown(at);
+                    host.MouseMove(at + new Vector2(0, dy * f / 30f));
                     host.Step();
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    for (int f = 1; f <= 30; f++)
-                    {
-                        host.MouseMove(at + new Vector2(0, dy * f / 30f));
-                        host.Step();
-                        if (pass == 0) foreach (var b in list.ButtonList) shown.Add(b.Content!.Level);
-                    }
-                    host.MouseUp(at + new Vector2(0, dy));
-                    host.StepSeconds(2);
-                    if (pass == 1) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (pass == 0) foreach (var b in list.ButtonList) shown.Add(b.Content!.Level);
                 }
-            Assert.True(shown.Min() > 300 && shown.Count > list.ButtonList.Count, $"the list did not scroll over new labels ({shown.Count} shown)");
-            Assert.Equal(0, bytes);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+                host.MouseUp(at + new Vector2(0, dy));
+                host.StepSeconds(2);
+                if (pass == 1) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        Assert.True(shown.Min() > 300 && shown.Count > list.ButtonList.Count, $"the list did not scroll over new labels ({shown.Count} shown)");
+        Assert.Equal(0, bytes);
     }
 }

@@ -4,6 +4,7 @@ using Kelvane.Common;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Hosting;
 using Kelvane.Engine.Tweening;
+using Kelvane.Hosting;
 using Kelvane.Hud.Tutorial;
 using Kelvane.Menus;
 using Kelvane.Play;
@@ -28,7 +29,7 @@ public class RandomPlayTests
     [InlineData(22, true)]
     public void Random_input_never_breaks_the_game(int seed, bool touch)
     {
-        using var game = new TestGame(seed: seed, debug: true);
+        using var game = Games.Shipped(seed: seed, debug: true);
         var host = game.Host;
         var input = host.Headless.Input;
         input.TouchSupported = touch;
@@ -157,15 +158,10 @@ public class RandomPlayTests
         // Still playable: whatever state the player left, the way home works.
         for (int i = 0; i < 12 && game.Main.CurrentCanvas != CANVASTYPE.MAINMENU; i++)
         {
+            // In play the question is whether to leave: yes. Anywhere else: no, or the notice's OK.
             if (game.TopBox() is { } box)
-            {
-                // In play the question is whether to leave: yes. Anywhere else: no, or the notice's OK.
-                var no = (game.Main.CurrentCanvas == CANVASTYPE.PLAY ? box.Element.FindChild("YesButton") : box.Element.FindChild("NoButton"))
-                    ?? box.Element.FindChild("OkButton")!;
-                host.Step(20);
-                host.Tap(no);
-                host.Step(20);
-            }
+                game.Press(box.MessageType != MESSAGETYPE.YESNO ? BoxButton.Ok
+                    : game.Main.CurrentCanvas == CANVASTYPE.PLAY ? BoxButton.Yes : BoxButton.No);
             if (game.Main.IsPaused) game.Main.TogglePause();
             if (game.Main.IsTutorial && game.Main.CurrentCanvas == CANVASTYPE.PLAY)
             {
@@ -194,7 +190,7 @@ public class RandomPlayTests
 
     // Every pointer is up after each move: a held piece is let go as soon as input reaches the pieces,
     // and a piece at rest lies on the visible board (but while the clear glides the shape home).
-    private static void CheckPieces(TestGame game, int step)
+    private static void CheckPieces(GameDriver game, int step)
     {
         var touch = game.Host.Find<InPlayTouchEvent>();
         var board = game.Host.Find<GridBoard>();
@@ -208,11 +204,11 @@ public class RandomPlayTests
         }
         if (game.Main.IsCleared || touch.LevelLayer != level) return;
         foreach (var piece in level.PieceGroups)
-            if (!piece.IsDrag && PlayRig.CellOffBoard(board, piece) is { } off)
+            if (!piece.IsDrag && GameDriver.CellOffBoard(board, piece) is { } off)
                 Assert.Fail($"a piece rests off the board (step {step}): cell at {off.GetRelativePos()} of {piece.Element.Name}");
     }
 
-    private static string Dump(TestGame game)
+    private static string Dump(GameDriver game)
     {
         var list = game.Host.Find<LevelListPanel>();
         var group = list?.ButtonList;

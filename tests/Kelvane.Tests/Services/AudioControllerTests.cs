@@ -2,6 +2,7 @@ using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Services;
 using Kelvane.Engine.Storage;
+using Kelvane.Hosting;
 
 namespace Kelvane.Tests;
 
@@ -9,7 +10,7 @@ public class AudioControllerTests
 {
     private const double Frame = 1.0 / 60.0;
 
-    private static AudioEvent[] MusicPlays(ServiceRig rig) =>
+    private static AudioEvent[] MusicPlays(GameDriver rig) =>
         rig.Host.Audio.Events.Where(e => e.Clip.StartsWith("track") && e.Action == AUDIOACTION.PLAY).ToArray();
 
     [Theory]
@@ -17,7 +18,7 @@ public class AudioControllerTests
     [InlineData("Option_Sound")]
     public void Switches_start_on_and_each_toggle_flips_and_saves(string key)
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var audio = rig.AddAudio();
         Func<bool> toggle = key == "Option_Music" ? audio.ToggleMusic : audio.ToggleSound;
         Func<bool> enabled = key == "Option_Music" ? () => audio.EnableMusic : () => audio.EnableSound;
@@ -29,7 +30,7 @@ public class AudioControllerTests
         Assert.True(toggle());
         Assert.Equal(1, SettingsStore.Open(rig.Host.SettingsDir, null).GetInt(key, -1));
 
-        rig.Settings.SetInt(key, 7);
+        rig.Host.Settings.SetInt(key, 7);
         Assert.False(enabled());
         Assert.True(toggle());
     }
@@ -37,7 +38,7 @@ public class AudioControllerTests
     [Fact]
     public void Interface_sounds_overlap_and_only_a_forced_one_plays_with_sound_off()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var audio = rig.AddAudio();
 
         audio.PlayGuiAudio(GUIAUDIOTYPE.CLEAR, false);
@@ -55,7 +56,7 @@ public class AudioControllerTests
     [Fact]
     public void Play_sounds_go_to_their_own_source_while_sound_is_on()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var audio = rig.AddAudio();
         audio.PlayGameAudio(GAMEAUDIOTYPE.DROP);
         audio.PlayGameAudio(GAMEAUDIOTYPE.PICK);
@@ -72,7 +73,7 @@ public class AudioControllerTests
     [Fact]
     public void Sounds_are_skipped_before_the_sources_are_found_and_beyond_the_clip_list()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var audio = rig.AddAudio([1.0], initialise: false, guiClips: 3);
         audio.PlayGuiAudio(GUIAUDIOTYPE.BUTTON, true);
         audio.PlayGameAudio(GAMEAUDIOTYPE.PICK);
@@ -96,7 +97,7 @@ public class AudioControllerTests
     [InlineData(2, 0)]
     public void The_next_track_wraps_after_the_last(int current, int next)
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var audio = rig.AddAudio([1, 1, 1]);
         Assert.Equal(next, audio.GetNextTrack(current));
     }
@@ -105,7 +106,7 @@ public class AudioControllerTests
     public void Music_starts_at_a_random_track_fades_in_and_moves_on_in_list_order()
     {
         double[] lengths = [1.0, 0.75, 0.5];
-        using var rig = new ServiceRig(seed: 11);
+        using var rig = Games.Services(seed: 11);
         var audio = rig.AddAudio(lengths);
         int first = new SeededRandom(11).Range(0, 3);
         int second = (first + 1) % 3, third = (first + 2) % 3;
@@ -135,7 +136,7 @@ public class AudioControllerTests
     [InlineData(true)]
     public void Starting_music_again_replaces_the_running_chain_and_every_track_plays_out(bool offAndOn)
     {
-        using var rig = new ServiceRig(seed: 4);
+        using var rig = Games.Services(seed: 4);
         var audio = rig.AddAudio([2, 2, 2]);
         audio.PlayMusic(0);
         rig.Host.StepSeconds(1);
@@ -168,7 +169,7 @@ public class AudioControllerTests
     [Fact]
     public void A_single_track_loops_without_a_hand_over()
     {
-        using var rig = new ServiceRig(seed: 3);
+        using var rig = Games.Services(seed: 3);
         var audio = rig.AddAudio([0.5]);
         audio.PlayMusic();
         rig.Host.StepSeconds(10);
@@ -183,7 +184,7 @@ public class AudioControllerTests
     [Fact]
     public void Switching_music_off_fades_out_within_half_a_second_and_on_again_starts_a_new_track()
     {
-        using var rig = new ServiceRig(seed: 5);
+        using var rig = Games.Services(seed: 5);
         var audio = rig.AddAudio([10, 10]);
         var source = audio.MusicSource!;
         audio.PlayMusic();
@@ -216,7 +217,7 @@ public class AudioControllerTests
     [Fact]
     public void Without_tracks_or_with_music_off_nothing_plays_and_the_reason_is_logged()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var audio = rig.AddAudio();
         audio.PlayMusic();
         Assert.Contains("Music track has empty.", rig.Host.Log);
@@ -233,7 +234,7 @@ public class AudioControllerTests
     [Fact]
     public void Pause_and_resume_hold_the_music_where_it_stands()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var audio = rig.AddAudio([30]);
         audio.PlayMusic();
         rig.Host.StepSeconds(2);

@@ -34,32 +34,33 @@ public class CatalogueDamageTests
             lines.Insert(broken - 1, "AA.A!");
             File.WriteAllLines(levels, lines);
 
-            using var host = GameHost.StartHeadless(new HostOptions
+            using var game = GameDriver.Start(new HostOptions
             {
                 Seed = 1, Language = language, SettingsDir = Path.Combine(root, "settings"),
                 DataRoot = ownFile ? null : data, LevelFile = ownFile ? levels : null,
             });
+            var host = game.Host;
             Assert.True(host.StepUntil(() => host.Log.Contains("::: System will move to MAINMENU."), 30));
             host.Step(2);
 
             var line = Assert.Single(host.Log, l => l.StartsWith("Level file refused", StringComparison.Ordinal));
             Assert.Contains($"levels.txt, line {broken}:", line);
-            var box = host.TopBox();
+            var box = game.TopBox();
             Assert.NotNull(box);
             string expected = LocaleController.Instance!.GetString("msg_level_damaged", true);
             Assert.Equal(expected, box.messageText!.Content);
             Assert.Contains(language == "ko" ? "손상" : "damaged", expected);
 
             // Told once: back from the level list, the main menu opens without it.
-            host.PressBoxButton("OkButton");
+            game.Press(BoxButton.Ok);
             host.StepSeconds(1);
-            Assert.Null(host.TopBox());
+            Assert.Null(game.TopBox());
             MainController.Instance!.ShowLevelList();
             host.StepSeconds(3);
             MainController.Instance.BackScene();
             host.StepSeconds(3);
             Assert.Equal(CANVASTYPE.MAINMENU, MainController.Instance.CurrentCanvas);
-            Assert.Null(host.TopBox());
+            Assert.Null(game.TopBox());
         }
         finally
         {
@@ -70,11 +71,12 @@ public class CatalogueDamageTests
     [Fact]
     public void The_shipped_catalogue_loads_whole_and_shows_no_box()
     {
-        using var host = GameHost.StartHeadless(new HostOptions { Seed = 1 });
+        using var game = GameDriver.Start(new HostOptions { Seed = 1 });
+        var host = game.Host;
         Assert.True(host.StepUntil(() => host.Log.Contains("::: System will move to MAINMENU."), 30));
         host.StepSeconds(2);
         Assert.DoesNotContain(host.Log, l => l.StartsWith("Level file refused", StringComparison.Ordinal));
-        Assert.Null(host.TopBox());
+        Assert.Null(game.TopBox());
         Assert.Equal(62, StageController.Instance!.GetCount());
     }
 }

@@ -1,6 +1,7 @@
 using Kelvane.App;
 using Kelvane.Common;
 using Kelvane.Engine.Storage;
+using Kelvane.Hosting;
 using Kelvane.Services;
 
 namespace Kelvane.Tests;
@@ -14,8 +15,8 @@ public class HintControllerTests
     [InlineData(-4, 0)]
     public void The_balance_reads_from_the_store_with_three_by_default(int? stored, int expected)
     {
-        using var rig = new ServiceRig();
-        if (stored is int s) rig.Settings.SetInt("REMAIN_HINT_COUNT", s);
+        using var rig = Games.Services();
+        if (stored is int s) rig.Host.Settings.SetInt("REMAIN_HINT_COUNT", s);
         var hints = rig.Add<HintController>();
         Assert.Equal(expected, hints.HintCount);
         Assert.Equal(0, hints.CurrentHintIndex);
@@ -27,7 +28,7 @@ public class HintControllerTests
     [InlineData(0, 0)]
     public void Spending_a_hint_never_goes_below_zero_and_is_saved(int before, int after)
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var hints = rig.Add<HintController>();
         hints.HintCount = before;
         hints.DecreaseHintCount();
@@ -38,7 +39,7 @@ public class HintControllerTests
     [Fact]
     public void Granting_a_hint_adds_saves_and_plays_the_charge_sound_unless_sound_is_off()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var hints = rig.Add<HintController>();
         var audio = rig.AddAudio();
         hints.HintCount = 0;
@@ -57,7 +58,7 @@ public class HintControllerTests
     [Fact]
     public void A_huge_balance_stays_at_the_top_instead_of_wrapping()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var hints = rig.Add<HintController>();
         hints.HintCount = int.MaxValue - 1;
         hints.IncreaseHintCount(5);
@@ -67,7 +68,7 @@ public class HintControllerTests
     [Fact]
     public void A_level_of_four_blocks_allows_four_hints_and_the_limit_spares_the_balance()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var stage = rig.Add<StageController>();
         var hints = rig.Add<HintController>();
         var main = rig.Add<MainController>();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kelvane.Common;
+using Kelvane.Hosting;
 using Kelvane.Services;
 
 namespace Kelvane.Tests;
@@ -64,7 +65,7 @@ public class LanguageTableTests
     [Fact]
     public void The_packaged_table_serves_Korean_texts_on_a_Korean_device()
     {
-        using var rig = new ServiceRig("ko");
+        using var rig = Games.Services("ko");
         var locale = rig.Add<LocaleController>();
         rig.Run(locale, locale.Initialize());
 

@@ -1,6 +1,7 @@
 using Kelvane.App;
 using Kelvane.Common;
 using Kelvane.Engine.Storage;
+using Kelvane.Hosting;
 using Kelvane.Services;
 
 namespace Kelvane.Tests;
@@ -17,9 +18,9 @@ public class LocaleControllerTests
         ]}
         """;
 
-    private static (ServiceRig rig, LocaleController locale) Start(string language, string? table = Table, bool withMain = false)
+    private static (GameDriver rig, LocaleController locale) Start(string language, string? table = Table, bool withMain = false)
     {
-        var rig = new ServiceRig(language);
+        var rig = Games.Services(language);
         if (table != null) rig.Host.Loop.Assets.AddText("JSON/Languages", table);
         var locale = rig.Add<LocaleController>();
         if (withMain) rig.Add<MainController>();
@@ -42,10 +43,10 @@ public class LocaleControllerTests
             var before = SettingsStore.Open(dir, null);
             before.SetInt("Option_Lang", storedBefore);
             Assert.True(before.Save());
-            using (var rig = new ServiceRig(device, dir))
+            using (var rig = Games.Services(device, dir))
             {
                 rig.Add<LocaleController>();
-                Assert.Equal(expected, rig.Settings.GetInt("Option_Lang", -1));
+                Assert.Equal(expected, rig.Host.Settings.GetInt("Option_Lang", -1));
             }
             Assert.Equal(expected, SettingsStore.Open(dir, null).GetInt("Option_Lang", -1));
         }
@@ -98,7 +99,7 @@ public class LocaleControllerTests
         string empty = Directory.CreateTempSubdirectory("kelvane-nodata-").FullName;
         try
         {
-            using var rig = new ServiceRig(dataRoot: empty);
+            using var rig = Games.Services(dataRoot: empty);
             if (table != null) rig.Host.Loop.Assets.AddText("JSON/Languages", table);
             var locale = rig.Add<LocaleController>();
             rig.Run(locale, locale.Initialize());

@@ -1,3 +1,4 @@
+using Kelvane.Hosting;
 using Kelvane.Services;
 
 namespace Kelvane.Tests;
@@ -11,24 +12,24 @@ public class ServiceSettingsTests
         string dir = Path.Combine(Path.GetTempPath(), "kelvane-services-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new ServiceRig("ko", dir))
+            using (var first = Games.Services("ko", dir))
             {
                 first.Add<LocaleController>();
                 var stage = first.Add<StageController>();
-                stage.levelList = MenuGame.Generated(10);
+                stage.levelList = Games.Generated(10);
                 var hints = first.Add<HintController>();
                 var audio = first.AddAudio();
                 stage.SavedLevel = 5;
                 hints.DecreaseHintCount();
                 audio.ToggleMusic();
                 audio.ToggleSound();
-                Assert.Equal(1, first.Settings.GetInt("Option_Lang", -1));
+                Assert.Equal(1, first.Host.Settings.GetInt("Option_Lang", -1));
             }
 
-            using var second = new ServiceRig("en", dir);
+            using var second = Games.Services("en", dir);
             second.Add<LocaleController>();
             var stage2 = second.Add<StageController>();
-            stage2.levelList = MenuGame.Generated(10);
+            stage2.levelList = Games.Generated(10);
             var hints2 = second.Add<HintController>();
             var audio2 = second.AddAudio();
             second.Run(stage2, stage2.Initialize());
@@ -38,7 +39,7 @@ public class ServiceSettingsTests
             Assert.Equal(2, hints2.HintCount);
             Assert.False(audio2.EnableMusic);
             Assert.False(audio2.EnableSound);
-            Assert.Equal(0, second.Settings.GetInt("Option_Lang", -1));
+            Assert.Equal(0, second.Host.Settings.GetInt("Option_Lang", -1));
         }
         finally
         {

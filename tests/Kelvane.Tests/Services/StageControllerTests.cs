@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Storage;
+using Kelvane.Hosting;
 using Kelvane.Play;
 using Kelvane.Services;
 
@@ -28,8 +29,8 @@ public class StageControllerTests
     [InlineData(4, 4, 5, true)]
     public void Initialize_starts_one_past_the_saved_progress(int levels, int? stored, int current, bool isLast)
     {
-        using var rig = new ServiceRig();
-        if (stored is int s) rig.Settings.SetInt("CLEARED_LAST_LEVEL", s);
+        using var rig = Games.Services();
+        if (stored is int s) rig.Host.Settings.SetInt("CLEARED_LAST_LEVEL", s);
         var stage = rig.Add<StageController>();
         stage.levelList = levels == 0 ? null : Catalog(levels);
 
@@ -53,9 +54,9 @@ public class StageControllerTests
     [InlineData(int.MaxValue, 10)]
     public void A_stored_progress_out_of_range_is_read_into_it_and_kept_in_the_file(int stored, int read)
     {
-        using var rig = new ServiceRig();
-        rig.Settings.SetInt("CLEARED_LAST_LEVEL", stored);
-        rig.Settings.Save();
+        using var rig = Games.Services();
+        rig.Host.Settings.SetInt("CLEARED_LAST_LEVEL", stored);
+        rig.Host.Settings.Save();
         var stage = rig.Add<StageController>();
         stage.levelList = Catalog(10);
 
@@ -77,7 +78,7 @@ public class StageControllerTests
     [Fact]
     public void IsLastLevel_holds_only_on_the_last_level()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var stage = rig.Add<StageController>();
         stage.levelList = Catalog(5);
         var last = Enumerable.Range(1, 5).Where(level => { stage.CurrentLevel = level; return stage.IsLastLevel; });
@@ -87,7 +88,7 @@ public class StageControllerTests
     [Fact]
     public void Saved_progress_only_rises_and_is_saved_at_once()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var stage = rig.Add<StageController>();
         stage.levelList = Catalog(10);
         stage.SavedLevel = 7;
@@ -101,7 +102,7 @@ public class StageControllerTests
     [Fact]
     public void Numbers_come_from_the_catalogue_without_building_a_template()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var stage = rig.Add<StageController>();
         var built = new List<int>();
         stage.levelList = Catalog(3, built: built.Add);
@@ -122,7 +123,7 @@ public class StageControllerTests
     [Fact]
     public void LoadLevel_puts_an_invisible_copy_over_the_play_area_and_runs_its_Init()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var canvas = Ui.Canvas(rig.Host.Loop.Scene, "Play");
         var playArea = Ui.Node(canvas, "PlayArea", new Vector2(0, -100), new Vector2(1000, 1400));
         var board = playArea.CreateChild("Board").AddComponent<GridBoard>();
@@ -159,7 +160,7 @@ public class StageControllerTests
     [InlineData(2)]
     public void LoadLevel_without_a_template_logs_and_loads_nothing(int level)
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         var playArea = Ui.Canvas(rig.Host.Loop.Scene, "PlayArea");
         var stage = rig.Add<StageController>();
         stage.levelList = Catalog(3, build: index => index == 1 ? null : new Element("L").AddComponent<LevelLayer>());
@@ -177,7 +178,7 @@ public class StageControllerTests
     [Fact]
     public void ProcessReset_clears_progress_before_the_notice_is_answered()
     {
-        using var rig = new ServiceRig();
+        using var rig = Games.Services();
         rig.Add<LocaleController>();
         var stage = rig.Add<StageController>();
         var hints = rig.Add<HintController>();

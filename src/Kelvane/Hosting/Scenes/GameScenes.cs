@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Kelvane.Common;
 using Kelvane.Hud.Option;
 using static Kelvane.Hosting.Scenes.SceneStates;
@@ -30,11 +29,14 @@ internal static class GameScenes
             g => ToList(g), g => SceneStates.ListAt(g, 1)),
         ListAt(SceneCatalog.ExampleListLevel),
         Level(PlayLevel),
-        new("held-piece", $"level {PlayLevel} with its first piece held in the middle of a drag",
+        new("held-piece", $"level {PlayLevel} with its first piece held over its place, in the middle of a drag",
             g =>
             {
                 ToLevel(g, PlayLevel);
-                ScenePlays.HoldPiece(g);
+                // Carried over its place in the solution, still held.
+                var piece = g.Pieces.FirstOrDefault() ?? throw new InvalidOperationException("the level has no piece");
+                g.Hold(piece, g.SolutionSlot(piece), frames: 12);
+                g.Host.Step(10);
             },
             g => g.Area.TouchEvent?.SelectedPiece != null && g.Main.CurrentCanvas == CANVASTYPE.PLAY,
             AtPlayLevel),
@@ -69,7 +71,7 @@ internal static class GameScenes
             g =>
             {
                 ToLevel(g, PlayLevel);
-                g.Host.Tap(GameDriver.Face(g.Option.HintButton ?? throw new InvalidOperationException("no hint button")));
+                g.TapHintButton();
             }, AtPlayLevel),
         Box("box-locked", "msg_limitlevel", "the notice of a locked level: level 2 tapped on a fresh list",
             g =>
@@ -137,7 +139,7 @@ internal static class GameScenes
             g =>
             {
                 ToList(g);
-                g.StartLevel(g.Stage.GetCount());
+                g.OpenLevel(g.Stage.GetCount());
                 g.Solve();
             }, new SceneNeeds(AllButLastCleared: true), seconds: 8),
     ];
@@ -175,8 +177,12 @@ internal static class GameScenes
             g =>
             {
                 ToList(g);
-                g.StartLevel(1);
-                for (int i = 1; i < step; i++) ScenePlays.NextTutorialStep(g, i);
+                g.BeginLevel(1);
+                for (int i = 1; i < step; i++)
+                {
+                    g.StepUntil(() => TutorialAt(g, i), 10, $"the tutorial's step {i} never came in");
+                    g.TutorialStep();
+                }
                 g.StepUntil(() => TutorialAt(g, step), 10, $"the tutorial's step {step} never came in");
             },
             g => TutorialAt(g, step));
@@ -205,7 +211,7 @@ internal static class GameScenes
     {
         ToList(game);
         CheckLevel(game, level);
-        game.StartLevel(level);
+        game.OpenLevel(level);
         if (game.Main.IsTutorial || game.Hud.LevelLayer?.IsTutorial == true) game.FinishTutorial();
         game.StepUntil(() => InPlay(game, level), 5, $"level {N(level)} never came into play");
     }
@@ -213,14 +219,14 @@ internal static class GameScenes
     private static void ToOptions(GameDriver game)
     {
         ToMainMenu(game);
-        game.Host.Tap(GameDriver.Face(game.Option.MenuButton ?? throw new InvalidOperationException("no option button")));
+        game.OpenOptionMenu();
         game.StepUntil(() => OptionsOpen(game), 3, "the option list never opened");
     }
 
     private static void ToRecharge(GameDriver game)
     {
         ToLevel(game, PlayLevel);
-        game.Host.Tap(GameDriver.Face(game.Option.HintButton ?? throw new InvalidOperationException("no hint button")));
+        game.TapHintButton();
         game.StepUntil(() => RechargeUp(game), 3, "the recharge panel never came up");
     }
 
@@ -236,33 +242,9 @@ internal static class GameScenes
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>Player's operations the scenes need beyond the driver's.</summary>
+/// <summary>Player's operations the scenes need beyond the driver's: taps on the option list and the recharge panel.</summary>
 internal static class ScenePlays
 {
-    /// <summary>Presses the first piece by a cell no other covers and drags it part of the way up, holding it.</summary>
-    public static void HoldPiece(GameDriver game)
-    {
-        var touch = game.Area.TouchEvent ?? throw new InvalidOperationException("the play area takes no input");
-        var (piece, grab) = game.Pieces
-            .Select(p => (piece: p, grab: p.Cells.Select(c => c.GetPosition()).Cast<Vector2?>().FirstOrDefault(at => touch.GetSelectPiece(at!.Value) == p)))
-            .FirstOrDefault(c => c.grab != null);
-        if (piece == null) throw new InvalidOperationException("no piece can be taken");
-        var from = grab!.Value;
-        // Towards the board's middle, a little more than a cell: far enough to show it lifted and moving.
-        var to = from + Vector2.Normalize(-from + new Vector2(0.001f, 0.001f)) * 1.2f;
-        var host = game.Host;
-        host.MouseMove(host.WorldToScreen(from));
-        host.MouseDown(host.WorldToScreen(from));
-        host.Step();
-        const int frames = 12;
-        for (int i = 1; i <= frames; i++)
-        {
-            host.MouseMove(host.WorldToScreen(Vector2.Lerp(from, to, (float)i / frames)));
-            host.Step();
-        }
-        host.Step(10);
-    }
-
     /// <summary>Taps the option list's entry of this label key.</summary>
     public static void TapOption(GameDriver game, string key)
     {
@@ -276,13 +258,5 @@ internal static class ScenePlays
     {
         var panel = game.Option.RechargePanel ?? throw new InvalidOperationException("no recharge panel");
         game.Host.Tap(SceneStates.Named(panel.Element, "FreeOffer") ?? throw new InvalidOperationException("the recharge panel has no offer"));
-    }
-
-    /// <summary>Taps the tutorial's comment of this step once it has slid in, which brings the next step.</summary>
-    public static void NextTutorialStep(GameDriver game, int step)
-    {
-        game.StepUntil(() => SceneStates.TutorialAt(game, step), 10, $"the tutorial's step {step} never came in");
-        var comment = SceneStates.TutorialComment(game.Tutorial, step)!;
-        game.Host.Tap(comment.FindChild("Card") ?? comment);
     }
 }

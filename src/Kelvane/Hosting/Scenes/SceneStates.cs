@@ -26,9 +26,6 @@ internal static class SceneStates
         return null;
     }
 
-    /// <summary>The control rests at its shown place.</summary>
-    public static bool IsOut(Kelvane.Hud.Option.OptionSlideControl? control) => control != null && RestsAt(control.Element, control.ShowPos);
-
     /// <summary>The current screen, not moving, with no box or panel over it.</summary>
     public static bool OnScreen(GameDriver game, CANVASTYPE screen) =>
         game.Main.CurrentCanvas == screen && !game.Main.IsTransition && !game.Main.IsShowingMessage;
@@ -57,7 +54,7 @@ internal static class SceneStates
         if (!OnScreen(game, CANVASTYPE.MAINMENU)) return false;
         var dial = game.Find<MainMenuPlayButton>();
         return dial != null && !dial.Element.IsTweening() && dial.Element.LocalRotation == Quaternion.Identity &&
-               IsOut(game.Option.MenuButton);
+               GameDriver.IsShown(game.Option.MenuButton);
     }
 
     /// <summary>The level list up, every button slid in, its top row the level's (or the list at its end).</summary>
@@ -74,7 +71,7 @@ internal static class SceneStates
     /// <summary>The level in play: loaded, its controls out, no tutorial, box or pause over it.</summary>
     public static bool InPlay(GameDriver game, int level) =>
         game.IsReady(level) && OnScreen(game, CANVASTYPE.PLAY) && !game.Main.IsTutorial && !game.Main.IsPaused &&
-        !game.Main.IsCleared && IsOut(game.Option.MenuButton) && IsOut(game.Option.BackButton);
+        !game.Main.IsCleared && GameDriver.IsShown(game.Option.MenuButton) && GameDriver.IsShown(game.Option.BackButton);
 
     /// <summary>The tutorial at its step (1 to 3): that comment slid in and at rest.</summary>
     public static bool TutorialAt(GameDriver game, int step)

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Kelvane.Play;
 
-namespace Kelvane.Tests;
+namespace Kelvane.Hosting;
 
 /// <summary>
 /// Puts pieces in their places as a careful player does: the touch takes the piece drawn on top, so each
 /// piece is held by a cell no other piece covers, and a piece goes first when its place covers none of
-/// the pieces still waiting.
+/// the pieces still waiting (nor those placed afterwards by the caller).
 /// </summary>
 internal static class PiecePlacer
 {
@@ -16,22 +16,21 @@ internal static class PiecePlacer
     /// <param name="drag">Drags from one world point to another, releasing there.</param>
     /// <param name="later">Pieces the caller places afterwards, to be kept uncovered as far as it goes.</param>
     public static void PlaceAll(InPlayTouchEvent touch, IReadOnlyList<PieceCellGroup> pieces,
-        Func<PieceCellGroup, Vector2> rootTarget, Action<Vector2, Vector2> drag, IReadOnlyList<PieceCellGroup>? later = null)
+        Func<PieceCellGroup, Vector2> rootTarget, Action<Vector2, Vector2> drag, IReadOnlyList<PieceCellGroup> later)
     {
         var waiting = pieces.ToList();
         var placed = new List<Vector2>();
         while (waiting.Count > 0)
         {
-            var keepClear = later == null ? waiting : waiting.Concat(later).ToList();
-            var candidates = waiting.Select(p => (piece: p, grab: Grab(touch, p))).Where(c => c.grab != null).ToList();
-            Assert.True(candidates.Count > 0, "every piece still to place lies under others");
+            var keepClear = waiting.Concat(later).ToList();
+            var candidates = waiting.Select(p => (piece: p, grab: GrabPoint(touch, p))).Where(c => c.grab != null).ToList();
+            if (candidates.Count == 0) throw new InvalidOperationException("every piece still to place lies under others");
             // Best a place that covers no waiting piece; else one that leaves each of them a cell to hold.
             var (piece, grab) = candidates.FirstOrDefault(c => !Covers(c.piece, rootTarget(c.piece), keepClear, placed, wholly: false));
             if (piece == null)
                 (piece, grab) = candidates.FirstOrDefault(c => !Covers(c.piece, rootTarget(c.piece), keepClear, placed, wholly: true));
             if (piece == null) (piece, grab) = candidates[0];
-            var root = PlayRig.RootOf(piece);
-            var shift = rootTarget(piece) - root;
+            var shift = rootTarget(piece) - GameDriver.RootOf(piece);
             placed.AddRange(piece.Cells.Select(c => c.GetPosition() + shift));
             drag(grab!.Value, grab.Value + shift);
             waiting.Remove(piece);
@@ -39,7 +38,7 @@ internal static class PiecePlacer
     }
 
     /// <summary>A cell of the piece that a press would take it by; null when others cover all of it.</summary>
-    public static Vector2? Grab(InPlayTouchEvent touch, PieceCellGroup piece)
+    public static Vector2? GrabPoint(InPlayTouchEvent touch, PieceCellGroup piece)
     {
         foreach (var cell in piece.Cells)
             if (touch.GetSelectPiece(cell.GetPosition()) == piece) return cell.GetPosition();
@@ -50,7 +49,7 @@ internal static class PiecePlacer
     // one, together with the cells already placed.
     private static bool Covers(PieceCellGroup piece, Vector2 target, List<PieceCellGroup> waiting, List<Vector2> placed, bool wholly)
     {
-        var shift = target - PlayRig.RootOf(piece);
+        var shift = target - GameDriver.RootOf(piece);
         float half = CellWorld(piece) / 2f;
         var cover = piece.Cells.Select(c => c.GetPosition() + shift).ToList();
         bool Hidden(Vector2 at, IEnumerable<Vector2> by) =>
