@@ -59,6 +59,7 @@ public static unsafe class ContactSheet
                 // more, and said so, so a crash that comes back still fails the sheet.
                 stderr.WriteLine($"contact sheet: {scene.Name}: {problem}; running it once more");
                 rerun.Add(scene.Name);
+                KeepAside(log);
                 problem = RunScene(scene.Name, picture, log, options, out _);
             }
             if (problem == null)
@@ -128,7 +129,7 @@ public static unsafe class ContactSheet
         {
             using var child = Process.Start(start) ?? throw new InvalidOperationException("no process");
             var errors = child.StandardError.ReadToEndAsync();
-            // The log goes to its file; standard output is only drained.
+            // The log goes to its file; standard output is read for raylib's own lines.
             var output = child.StandardOutput.ReadToEndAsync();
             if (!child.WaitForExit(SceneTimeout))
             {
@@ -136,12 +137,15 @@ public static unsafe class ContactSheet
                 child.WaitForExit();
                 return $"the run did not end within {SceneTimeout.TotalSeconds:F0} s";
             }
-            output.Wait();
+            string said = output.GetAwaiter().GetResult();
             string error = errors.GetAwaiter().GetResult().Trim();
             // The program's own failures exit with 1 or 2; more is a signal (128 + its number) or the runtime's.
             crashed = child.ExitCode > 2 && !File.Exists(picture);
+            // raylib's window library says why it could not open a window (a display gone) on standard output.
+            string? window = said.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("WARNING: GLFW", StringComparison.Ordinal));
             if (child.ExitCode != 0)
-                return $"the program exited with {child.ExitCode}" + (error.Length > 0 ? $": {LastLine(error)}" : "");
+                return $"the program exited with {child.ExitCode}" + (error.Length > 0 ? $": {LastLine(error)}" : "") +
+                       (window != null ? $" ({window})" : "");
             if (!File.Exists(picture)) return "the program wrote no picture";
             return null;
         }
@@ -233,6 +237,17 @@ public static unsafe class ContactSheet
             problem = $"{path} cannot be written ({e.Message})";
             return false;
         }
+    }
+
+    // The crashed run's log, beside the one of the run after it.
+    private static void KeepAside(string log)
+    {
+        try
+        {
+            if (File.Exists(log)) File.Move(log, Path.ChangeExtension(log, ".crashed.log"), overwrite: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private static void TryDelete(string path)
