@@ -42,6 +42,9 @@ public static unsafe class ContactSheet
             return CommandLine.UsageExitCode;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Each scene's program opens and closes its window; a connection held here keeps the X server
+        // from resetting between them (a server resets when its last client leaves).
+        using var display = Kelvane.Desktop.Platform.DisplayProbe.Hold();
         var failed = new List<string>();
         var tiles = new List<(string Name, string? Picture)>();
         var rerun = new List<string>();

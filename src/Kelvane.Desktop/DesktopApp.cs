@@ -372,7 +372,7 @@ public sealed class DesktopApp : IDisposable
 
     private bool OpenWindow()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } problem)
+        if (DisplayProbe.WhyNoDisplay(out var probe) is { } problem)
         {
             NoWindow(problem.Why, problem.NoDisplay);
             return false;
@@ -380,7 +380,8 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(options.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         int w = options.WindowWidth ?? 540, h = options.WindowHeight ?? 960;
-        Raylib.InitWindow(w, h, Title);
+        // The probe's connection stays until the window has its own, so the X server cannot reset in between.
+        using (probe) Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady())
         {
             NoWindow("the window system or OpenGL 3.3 is not available", suggestVirtualDisplay: false);
