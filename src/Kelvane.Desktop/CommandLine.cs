@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kelvane.Hosting.Scenes;
 
 namespace Kelvane.Desktop;
 
@@ -39,6 +40,18 @@ public sealed class DesktopOptions
 
     /// <summary>Input steps and screenshots played from this file (see <see cref="InputScript"/>).</summary>
     public string? ScriptFile { get; set; }
+
+    /// <summary>A scene of the catalogue to open in the window, played there by the game's own operations.</summary>
+    public string? Scene { get; set; }
+
+    /// <summary>With <see cref="Scene"/>: the scene's picture goes here once it is reached, then the program quits.</summary>
+    public string? SceneShot { get; set; }
+
+    /// <summary>"--scene list": print the scenes and exit.</summary>
+    public bool ListScenes { get; set; }
+
+    /// <summary>One picture of every scene in this folder, and the sheet of them all.</summary>
+    public string? ContactSheet { get; set; }
 
     public bool ShowHelp { get; set; }
 }
@@ -84,6 +97,14 @@ public static class CommandLine
                                  "480 drag 300 800 700 800 20", "520 shot PATH"; canvas pixels, origin bottom-left);
                                  the game's clock then steps 1/60 s a frame, so a step lands on the same moment of
                                  play on any machine
+          --scene NAME           open the game at a named scene (the main menu, a level, a box, ...), reached in the
+                                 window by playing from the start on the fixed clock; then it is yours to play.
+                                 The game starts from the scene's own settings: a temporary folder, or the
+                                 --settings-dir folder when it holds no settings.json yet
+          --scene list           print the scenes' names, one a line with what each shows, and exit
+          --scene-shot PATH      with --scene: write the scene's picture to PATH once it is reached, then quit
+          --contact-sheet DIR    one picture of every scene, DIR/NAME.png at 540x960, each checked like
+                                 --check-screenshot, and DIR/contact-sheet.png of them all; exit 1 if any fails
           --check-screenshot PNG exit 0 when PNG is a real picture, 1 when it is blank or of one colour
           --check-bars           with --check-screenshot: PNG is a whole window, and beside the canvas it must hold
                                  nothing but the bars' colour
@@ -115,7 +136,8 @@ public static class CommandLine
                 return Fail($"unexpected argument '{Show(arg)}' (options start with --; see --help)");
 
             bool takesValue = name is "--settings-dir" or "--lang" or "--seed" or "--levels" or "--window" or "--frames"
-                or "--screenshot" or "--log-file" or "--check-screenshot" or "--script";
+                or "--screenshot" or "--log-file" or "--check-screenshot" or "--script" or "--scene" or "--scene-shot"
+                or "--contact-sheet";
             bool isFlag = name is "--debug" or "--fullscreen" or "--mute" or "--gallery" or "--bench" or DesktopGameBench.Flag
                 or "--help" or "--check-bars";
             if (!takesValue && !isFlag) return Fail($"unknown option '{Show(name)}' (see --help)");
@@ -171,6 +193,17 @@ public static class CommandLine
                 case "--script":
                     o.ScriptFile = value;
                     break;
+                case "--scene":
+                    if (value == "list") o.ListScenes = true;
+                    else if (SceneCatalog.Find(value) == null) return Fail($"--scene: {SceneCatalog.UnknownMessage(value)}");
+                    else o.Scene = value;
+                    break;
+                case "--scene-shot":
+                    o.SceneShot = value;
+                    break;
+                case "--contact-sheet":
+                    o.ContactSheet = value;
+                    break;
                 case "--debug":
                     o.Debug = true;
                     break;
@@ -199,6 +232,16 @@ public static class CommandLine
         }
         if (o.Fullscreen && o.WindowWidth != null) return Fail("--window and --fullscreen cannot be used together");
         if (o.CheckBars && o.CheckScreenshot == null) return Fail("--check-bars goes with --check-screenshot");
+        if (o.SceneShot != null && o.Scene == null) return Fail("--scene-shot goes with --scene NAME");
+        if (o.Scene != null || o.ContactSheet != null)
+        {
+            string what = o.Scene != null ? "--scene" : "--contact-sheet";
+            if (o.Scene != null && o.ContactSheet != null) return Fail("--scene and --contact-sheet cannot be used together");
+            if (o.Gallery || o.Bench || o.BenchGame) return Fail($"{what} plays the game; it goes with neither --gallery nor --bench");
+            if (o.ScriptFile != null) return Fail($"{what} and --script cannot be used together: the scene brings its own input");
+        }
+        if (o.ContactSheet != null && (o.WindowWidth != null || o.Fullscreen || o.Frames != null || o.ScreenshotPath != null || o.SettingsDir != null))
+            return Fail("--contact-sheet takes its pictures at 540x960 in settings of each scene's own; it goes with none of --window, --fullscreen, --frames, --screenshot, --settings-dir");
         return new CommandLineResult(o, null);
     }
 

@@ -11,6 +11,7 @@ using Kelvane.Engine.Hosting;
 using Kelvane.Engine.Input;
 using Kelvane.Engine.Services;
 using Kelvane.Engine.Storage;
+using Kelvane.Hosting.Scenes;
 using Kelvane.Play;
 using Kelvane.Synth;
 using Raylib_cs;
@@ -48,6 +49,9 @@ public sealed class DesktopApp : IDisposable
     private InputScript? script;
     private WindowInput? windowInput;
     private readonly BenchInput benchInput = new();
+    // A scene's run: the loop is a headless host's, stepped on the fixed clock with scripted input and
+    // drawn here, until the scene is reached; then the window's input takes over.
+    private SceneStart? sceneStart;
 
     private DesktopApp(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
     {
@@ -94,7 +98,13 @@ public sealed class DesktopApp : IDisposable
                 return Usage($"--script: {options.ScriptFile}, {scriptError}");
         }
 
-        loop = new GameLoop();
+        if (options.Scene != null)
+        {
+            if (SceneStart.Prepare(options, out var sceneProblem) is not { } prepared) return Usage(sceneProblem!);
+            sceneStart = prepared;
+            loop = prepared.Host.Loop;
+        }
+        else loop = new GameLoop();
         sink = new LogSink(loop.Log, stdout);
         if (options.LogFile != null && sink.OpenFile(options.LogFile) is string why)
             return Usage($"--log-file: {options.LogFile} cannot be written ({why})");
@@ -128,8 +138,9 @@ public sealed class DesktopApp : IDisposable
         app.SystemLanguage = DeviceLanguage.Resolve(options.Language, Environment.GetEnvironmentVariable);
         int seed = options.Seed ?? unchecked((int)Environment.TickCount64 ^ Environment.ProcessId);
         app.Random.Seed = seed;
-        var settingsDir = options.SettingsDir ?? SettingsStore.DefaultFolder();
-        loop.Settings = SettingsStore.Open(settingsDir, log);
+        var settingsDir = sceneStart?.SettingsDir ?? options.SettingsDir ?? SettingsStore.DefaultFolder();
+        // A scene's host has opened the settings it laid out already.
+        if (sceneStart == null) loop.Settings = SettingsStore.Open(settingsDir, log);
         loop.Clock.MaxDeltaTime = MaxFrameSeconds;
 
         audio = new WindowAudio(log);
@@ -146,7 +157,7 @@ public sealed class DesktopApp : IDisposable
         }
         IInputSource input = options.BenchGame ? benchInput : (windowInput = new WindowInput(CurrentLetterbox, RawClicks.Open(log)));
         if (scriptText != null && InputScript.TryParse(scriptText, input, out script, out _)) input = script!;
-        loop.Input.Source = input;
+        loop.Input.Source = sceneStart != null ? sceneStart.Host.Input : input;
         renderer = new Renderer(log);
         if (options.Debug)
             log.Write($"Desktop: seed {seed}, language {app.SystemLanguage}, settings in {settingsDir}, audio {(audio.IsAvailable ? "on" : "off")}.");
@@ -157,6 +168,11 @@ public sealed class DesktopApp : IDisposable
         else GameSceneBuilder.Build(loop, new GameStart(seed, app.SystemLanguage, settingsDir, options.Debug, levels));
 
         if (options.BenchGame) return DesktopGameBench.Run(loop, renderer, fonts, start, stdout, CurrentLetterbox, benchInput);
+        if (sceneStart != null)
+        {
+            if (RunScene(sceneStart) is int done) return done;
+            loop.Input.Source = input;
+        }
         return RunFrames();
     }
 
@@ -178,6 +194,57 @@ public sealed class DesktopApp : IDisposable
     }
 
     private const double ScriptFrameSeconds = 1.0 / 60;
+
+    /// <summary>The window closed while a scene was being played.</summary>
+    private sealed class WindowClosedException : Exception;
+
+    // Plays the game to the scene, drawing each frame that differs; null once the scene is reached and
+    // the window's input may take over, else the exit code (the scene's picture taken, the window
+    // closed, or the scene not reached).
+    private int? RunScene(SceneStart scene)
+    {
+        var loop = this.loop!;
+        var picture = new FrameSignature();
+        scene.Host.AfterFrame = () =>
+        {
+            if (Raylib.WindowShouldClose()) throw new WindowClosedException();
+            var box = CurrentLetterbox();
+            fonts?.Update(box.Scale);
+            if (!box.IsEmpty && picture.Differs(loop.Scene, box))
+            {
+                DrawFrame(false, null, picture.Items);
+                picture.MarkShown();
+            }
+            else Raylib.PollInputEvents();
+        };
+        try
+        {
+            scene.Open();
+        }
+        catch (WindowClosedException)
+        {
+            return 0;
+        }
+        catch (SceneException e)
+        {
+            loop.Log.Write($"Scene: {e.Message}");
+            stderr.WriteLine($"Kelvane: {e.Message}");
+            return FailureExitCode;
+        }
+        finally
+        {
+            scene.Host.AfterFrame = null;
+        }
+        loop.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Scene {scene.Name} reached at frame {loop.Clock.Frame}."));
+        if (options.SceneShot != null)
+        {
+            DrawFrame(false, shots: [options.SceneShot]);
+            return 0;
+        }
+        // The player's hand is not on the scene's mouse: a press it holds is let go before the hand-over.
+        scene.LetGo();
+        return null;
+    }
 
     private int RunFrames()
     {
@@ -305,7 +372,7 @@ public sealed class DesktopApp : IDisposable
 
     private bool OpenWindow()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } problem)
+        if (DisplayProbe.WhyNoDisplay(out var probe) is { } problem)
         {
             NoWindow(problem.Why, problem.NoDisplay);
             return false;
@@ -313,7 +380,8 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(options.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         int w = options.WindowWidth ?? 540, h = options.WindowHeight ?? 960;
-        Raylib.InitWindow(w, h, Title);
+        // The probe's connection stays until the window has its own, so the X server cannot reset in between.
+        using (probe) Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady())
         {
             NoWindow("the window system or OpenGL 3.3 is not available", suggestVirtualDisplay: false);
@@ -398,6 +466,7 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         loop?.Dispose();
+        sceneStart?.Dispose();
         audio?.Dispose();
         renderer?.Dispose();
         windowInput?.Dispose();

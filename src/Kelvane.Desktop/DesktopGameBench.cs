@@ -40,12 +40,8 @@ public static class DesktopGameBench
     {
         var lines = new List<string>();
         var settings = Path.Combine(Path.GetTempPath(), "kelvane-bench-" + Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
-        string self = Environment.ProcessPath ?? "dotnet";
-        start.FileName = self;
-        // Started through the dotnet host, the program is the assembly passed to it.
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(DesktopGameBench).Assembly.Location);
+        var start = SelfProcess.StartInfo();
+        start.RedirectStandardOutput = true;
         start.ArgumentList.Add(Flag);
         start.ArgumentList.Add("--settings-dir");
         start.ArgumentList.Add(settings);

@@ -30,6 +30,12 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ListScenes)
+        {
+            foreach (var line in Kelvane.Hosting.Scenes.SceneCatalog.Listing()) Console.Out.WriteLine(line);
+            return 0;
+        }
+        if (options.ContactSheet != null) return ContactSheet.Run(options, Console.Out, Console.Error);
         if (options.CheckScreenshot != null)
         {
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);

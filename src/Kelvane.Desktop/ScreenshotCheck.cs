@@ -18,6 +18,22 @@ public static unsafe class ScreenshotCheck
     /// <summary>Checks a PNG file; needs no window.</summary>
     public static Report CheckFile(string path, bool bars = false)
     {
+        if (!TryLoad(path, out var pixels, out int width, out int height, out var problem)) return new Report(false, problem!);
+        var rgb = new uint[pixels.Length];
+        for (int i = 0; i < rgb.Length; i++) rgb[i] = pixels[i] & 0xFFFFFF;
+        var report = Judge(rgb, width, height, path);
+        return bars && report.Passed ? JudgeBars(rgb, width, height, path) : report;
+    }
+
+    /// <summary>
+    /// The pixels of a PNG file, top row first, each as R | G &lt;&lt; 8 | B &lt;&lt; 16 | A &lt;&lt; 24; false with
+    /// what is wrong when it cannot be read or decoded. Needs no window.
+    /// </summary>
+    public static bool TryLoad(string path, out uint[] pixels, out int width, out int height, out string? problem)
+    {
+        pixels = [];
+        width = height = 0;
+        problem = null;
         byte[] bytes;
         try
         {
@@ -25,10 +41,14 @@ public static unsafe class ScreenshotCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return new Report(false, $"screenshot {path} cannot be read: {e.Message}");
+            problem = $"screenshot {path} cannot be read: {e.Message}";
+            return false;
         }
         if (bytes.Length < 8 || bytes[0] != 0x89 || bytes[1] != (byte)'P' || bytes[2] != (byte)'N' || bytes[3] != (byte)'G')
-            return new Report(false, $"screenshot {path} is not a PNG file");
+        {
+            problem = $"screenshot {path} is not a PNG file";
+            return false;
+        }
 
         Image image;
         fixed (byte* p = bytes)
@@ -38,21 +58,24 @@ public static unsafe class ScreenshotCheck
                 image = Raylib.LoadImageFromMemory((sbyte*)t, p, bytes.Length);
         }
         if (image.Data == null || image.Width <= 0 || image.Height <= 0)
-            return new Report(false, $"screenshot {path} could not be decoded as a PNG");
+        {
+            problem = $"screenshot {path} could not be decoded as a PNG";
+            return false;
+        }
         try
         {
             var colors = Raylib.LoadImageColors(image);
             try
             {
-                int n = image.Width * image.Height;
-                var pixels = new uint[n];
-                for (int i = 0; i < n; i++)
+                width = image.Width;
+                height = image.Height;
+                pixels = new uint[width * height];
+                for (int i = 0; i < pixels.Length; i++)
                 {
                     var c = colors[i];
-                    pixels[i] = (uint)(c.R | c.G << 8 | c.B << 16);
+                    pixels[i] = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
                 }
-                var report = Judge(pixels, image.Width, image.Height, path);
-                return bars && report.Passed ? JudgeBars(pixels, image.Width, image.Height, path) : report;
+                return true;
             }
             finally
             {

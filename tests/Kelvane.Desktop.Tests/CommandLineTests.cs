@@ -60,6 +60,15 @@ public class CommandLineTests
     [InlineData("--mute=yes", "option --mute takes no value")]
     [InlineData("--window 500x900 --fullscreen", "cannot be used together")]
     [InlineData("--check-bars", "--check-bars goes with --check-screenshot")]
+    [InlineData("--scene main-manu", "--scene: no scene is called 'main-manu'; the scenes are: intro, loading, main-menu")]
+    [InlineData("--scene level-0", "no scene is called 'level-0'")]
+    [InlineData("--scene-shot a.png", "--scene-shot goes with --scene NAME")]
+    [InlineData("--scene intro --gallery", "goes with neither --gallery nor --bench")]
+    [InlineData("--scene intro --script s.txt", "--scene and --script cannot be used together")]
+    [InlineData("--scene intro --contact-sheet d", "--scene and --contact-sheet cannot be used together")]
+    [InlineData("--contact-sheet d --bench", "goes with neither --gallery nor --bench")]
+    [InlineData("--contact-sheet d --window 500x900", "--contact-sheet takes its pictures at 540x960")]
+    [InlineData("--contact-sheet d --settings-dir s", "--contact-sheet takes its pictures at 540x960")]
     public void BadCommandLinesAreRefusedWithAMessage(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));

@@ -24,7 +24,10 @@ public sealed class AssetStore
     private readonly GameLoop loop;
     private readonly Dictionary<string, string> overlay = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-    private string dataRoot = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "Data"));
+    private string dataRoot = DefaultDataRoot;
+
+    /// <summary>The packaged data folder: "Data" beside the program.</summary>
+    public static string DefaultDataRoot => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "Data"));
 
     internal AssetStore(GameLoop loop) => this.loop = loop;
 

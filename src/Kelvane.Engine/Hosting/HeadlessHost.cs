@@ -82,6 +82,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long Frame => Loop.Clock.Frame;
 
+    /// <summary>
+    /// Runs after every stepped frame: a window that shows a scripted run draws the frame here (and may
+    /// end the run by throwing).
+    /// </summary>
+    public Action? AfterFrame { get; set; }
+
     public void Step(int frames = 1)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -89,6 +95,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Loop.Tick(FrameSeconds);
             if (rethrowFailures && failures.Count > 0) ThrowFailures();
+            AfterFrame?.Invoke();
         }
     }
 

@@ -72,6 +72,12 @@ public sealed partial class GameDriver : IDisposable
         return new GameDriver(GameHost.StartHeadless(options with { SettingsDir = dir }), owned);
     }
 
+    /// <summary>
+    /// A driver of a game already started and built, from its first frame on (a scene played in the
+    /// window). Disposing the driver disposes the host.
+    /// </summary>
+    public static GameDriver Over(GameHost host) => new(host ?? throw new ArgumentNullException(nameof(host)), null);
+
     public GameHost Host { get; }
 
     /// <summary>Every log line with the frame it was written in.</summary>

@@ -12,7 +12,7 @@ namespace Kelvane.Hosting;
 /// and a settings folder of its own. Its services live in its loop, so hosts run side by side in one process,
 /// one after another or at once on several threads.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed partial class GameHost : IDisposable
 {
     private GameHost(HeadlessHost host) => Headless = host;
 
@@ -70,5 +70,9 @@ public sealed class GameHost : IDisposable
     public T? Find<T>() where T : class => Headless.Find<T>();
     public IReadOnlyList<T> FindAll<T>() where T : class => Headless.FindAll<T>();
 
-    public void Dispose() => Headless.Dispose();
+    public void Dispose()
+    {
+        Headless.Dispose();
+        DeleteOwnedFolders();
+    }
 }
