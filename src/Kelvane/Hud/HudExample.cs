@@ -27,6 +27,7 @@ public class HudExample : Component
     private Color[] hintColors = [];
     private Vector2 showPos;
     private Vector2 hidePos;
+    private Action? destroyExample;
 
     public Element? ExampleObject => exampleObj;
 
@@ -110,7 +111,7 @@ public class HudExample : Component
             return;
         }
         var tween = rect.TweenAnchorPos(hidePos, 0.3f).SetEase(EASE.IN_SINE);
-        if (isRelease) tween.OnComplete(DestroyExample);
+        if (isRelease) tween.OnComplete(destroyExample ??= DestroyExample);
     }
 
     public void DestroyExample()

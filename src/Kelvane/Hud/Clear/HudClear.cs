@@ -21,6 +21,7 @@ public class HudClear : Component
     private Element? rect;
     private Vector2 showPos;
     private Vector2 hidePos;
+    private Action? showFrameDone;
 
     public Vector2 ShowPos => showPos;
 
@@ -43,7 +44,7 @@ public class HudClear : Component
         if (rect != null)
         {
             rect.KillTweens();
-            rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_BACK).OnComplete(ShowFrameDone);
+            rect.TweenAnchorPos(showPos, 0.3f).SetEase(EASE.OUT_BACK).OnComplete(showFrameDone ??= ShowFrameDone);
         }
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.MESSAGE, false);
     }

@@ -21,6 +21,8 @@ public class HudClearPanel : Component
     private Element? rect;
     private HudPanel? parentPanel;
     private bool isRunning;
+    // Made once: a new delegate for every step would make garbage each clear.
+    private Action? showText, holdText, hideEvent, hidePanel, eventDone;
 
     /// <summary>True from the banner's start until it asks for the clear frame or is cancelled.</summary>
     public bool IsRunning => isRunning;
@@ -41,7 +43,7 @@ public class HudClearPanel : Component
         overlay?.ShowOverlay();
         if (frameRect == null) return;
         frameRect.KillTweens();
-        frameRect.TweenAnchorPos(new Vector2(0f, frameRect.AnchoredPosition.Y), 0.5f).OnComplete(ShowText);
+        frameRect.TweenAnchorPos(new Vector2(0f, frameRect.AnchoredPosition.Y), 0.5f).OnComplete(showText ??= ShowText);
     }
 
     public void ShowText()
@@ -50,7 +52,7 @@ public class HudClearPanel : Component
         {
             textRect.KillTweens();
             textRect.TweenAnchorPos(new Vector2(textRect.AnchoredPosition.X, 0f), 0.5f).SetEase(EASE.OUT_BACK)
-                .OnComplete(() => Invoke(HideEvent, 2f));
+                .OnComplete(holdText ??= () => Invoke(hideEvent ??= HideEvent, 2f));
         }
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.CLEAR, false);
     }
@@ -75,7 +77,7 @@ public class HudClearPanel : Component
         }
         else
         {
-            textRect.TweenAnchorPos(down, 0.5f).SetEase(EASE.IN_BACK).OnComplete(() => HidePanel(false));
+            textRect.TweenAnchorPos(down, 0.5f).SetEase(EASE.IN_BACK).OnComplete(hidePanel ??= () => HidePanel(false));
         }
     }
 
@@ -87,7 +89,7 @@ public class HudClearPanel : Component
         float w = rect?.Rect.Width ?? 0f;
         var away = new Vector2(p.X - w, p.Y);
         if (isForce) frameRect.AnchoredPosition = away;
-        else frameRect.TweenAnchorPos(away, 0.5f).OnComplete(EventDone);
+        else frameRect.TweenAnchorPos(away, 0.5f).OnComplete(eventDone ??= EventDone);
     }
 
     public void EventDone()
