@@ -108,6 +108,26 @@ internal sealed unsafe class QuadBatch : IDisposable
         return vertices.AsSpan(4 * quads++, 4);
     }
 
+    /// <summary>
+    /// Draws one clear quad in each blend, which changes no pixel: a software renderer compiles its code
+    /// for a state the first time it draws in it, and this lets that happen before the first frame is due.
+    /// </summary>
+    public void Prime(uint textureId, (int X, int Y, int W, int H) clipBox)
+    {
+        foreach (bool multiplyBlend in stackalloc[] { false, true })
+        {
+            Use(textureId, clipBox, multiplyBlend);
+            // A few pixels in the clip box's corner, in premultiplied black with no coverage.
+            var quad = Quad();
+            quad.Clear();
+            quad[1].X = quad[2].X = clipBox.X + 4;
+            quad[2].Y = quad[3].Y = clipBox.Y + 4;
+            quad[0].X = quad[3].X = clipBox.X;
+            quad[0].Y = quad[1].Y = clipBox.Y;
+        }
+        Flush();
+    }
+
     /// <summary>Uploads the quads and draws them, run by run; rlgl's own batch is drawn first.</summary>
     public void Flush()
     {

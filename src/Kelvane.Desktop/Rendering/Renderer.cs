@@ -183,6 +183,18 @@ public sealed class Renderer : IDisposable
         textures.Prune(frame);
     }
 
+    /// <summary>
+    /// Makes the first texture page and draws nothing visible in the window's states (see
+    /// <see cref="QuadBatch.Prime"/>); worth it while the program waits for something else before its
+    /// first frame.
+    /// </summary>
+    public void Prime(Letterbox box)
+    {
+        if (box.IsEmpty) return;
+        var clip = box.ScissorFor(false, default);
+        batch.Prime(textures.White().Id, (clip.X, clip.Y, clip.Width, clip.Height));
+    }
+
     public void Dispose()
     {
         batch.Dispose();
