@@ -172,8 +172,7 @@ public sealed class Renderer : IDisposable
             // Additive goes out premultiplied with alpha 0, which the usual blend adds; only multiply
             // needs a blend state of its own.
             batch.Use(place.Id, (clip.X, clip.Y, clip.Width, clip.Height), style.Blend == BLENDMODE.MULTIPLY);
-            int sent = Emit(batch, mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE);
-            if (Record != null) RecordQuads(mesh, t, item.Graphic is Text, Record);
+            int sent = Emit(batch, mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE, Record, item.Graphic is Text);
             ItemCount++;
             TriangleCount += sent;
             if (item.Graphic is Text) TextTriangleCount += sent;
@@ -206,8 +205,9 @@ public sealed class Renderer : IDisposable
     internal readonly record struct Transform2D(float A, float B, float C, float D, float E, float F, float Tx, float Ty);
 
     // Two triangles that make a quad (a, b, c) (a, c, d) go as one quad; any other triangle as the quad
-    // (a, b, c, c).
-    private static int Emit(QuadBatch batch, ReadOnlySpan<UIVertex> mesh, in TexturePlacement place, in Transform2D t, Color tint, float glow, bool additive)
+    // (a, b, c, c). With a record, each quad's box in window pixels is added to it.
+    private static int Emit(QuadBatch batch, ReadOnlySpan<UIVertex> mesh, in TexturePlacement place, in Transform2D t, Color tint, float glow, bool additive,
+        List<SentQuad>? record, bool glyph)
     {
         var paint = new Paint(tint, tint != Color.White, additive, place, glow);
         int n = mesh.Length - mesh.Length % 3;
@@ -229,6 +229,14 @@ public sealed class Renderer : IDisposable
                 Vertex(in c, in t, in paint, out quad[2]);
                 Vertex(in d, in t, in paint, out quad[3]);
                 triangles += pair ? 2 : 1;
+                if (record != null)
+                {
+                    float minX = MathF.Min(MathF.Min(quad[0].X, quad[1].X), MathF.Min(quad[2].X, quad[3].X));
+                    float maxX = MathF.Max(MathF.Max(quad[0].X, quad[1].X), MathF.Max(quad[2].X, quad[3].X));
+                    float minY = MathF.Min(MathF.Min(quad[0].Y, quad[1].Y), MathF.Min(quad[2].Y, quad[3].Y));
+                    float maxY = MathF.Max(MathF.Max(quad[0].Y, quad[1].Y), MathF.Max(quad[2].Y, quad[3].Y));
+                    record.Add(new SentQuad(minX, minY, maxX - minX, maxY - minY, glyph));
+                }
             }
             i += pair ? 6 : 3;
         }
@@ -262,32 +270,6 @@ public sealed class Renderer : IDisposable
             if (rho > most) most = rho;
         }
         return MathF.Sqrt(most);
-    }
-
-    // The quads Emit sends, with the same pairing and the same skipping of quads without coverage.
-    private static void RecordQuads(ReadOnlySpan<UIVertex> mesh, in Transform2D t, bool glyph, List<SentQuad> into)
-    {
-        int n = mesh.Length - mesh.Length % 3;
-        int i = 0;
-        while (i < n)
-        {
-            ref readonly var a = ref mesh[i];
-            ref readonly var b = ref mesh[i + 1];
-            ref readonly var c = ref mesh[i + 2];
-            bool pair = i + 6 <= n && Same(in mesh[i + 3], in a) && Same(in mesh[i + 4], in c);
-            ref readonly var d = ref pair ? ref mesh[i + 5] : ref c;
-            if ((a.Color.A | b.Color.A | c.Color.A | d.Color.A) != 0)
-            {
-                var (x0, y0) = Place(in a, in t);
-                var (x1, y1) = Place(in b, in t);
-                var (x2, y2) = Place(in c, in t);
-                var (x3, y3) = Place(in d, in t);
-                float minX = MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3)), maxX = MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3));
-                float minY = MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3)), maxY = MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3));
-                into.Add(new SentQuad(minX, minY, maxX - minX, maxY - minY, glyph));
-            }
-            i += pair ? 6 : 3;
-        }
     }
 
     private static (float X, float Y) Place(in UIVertex v, in Transform2D t)
