@@ -18,7 +18,7 @@ namespace Kelvane.Bench;
 /// <c>game_clear_frame_alloc_bytes</c>, of a frame of the clear sequence (from the winning drop until the
 /// clear frame has slid in); <c>game_scroll_frame_alloc_bytes</c>, of a frame of the level list scrolled
 /// by a drag and left to glide. Bytes are the median frame's, each followed by a comment line saying how
-/// many frames allocated at all and what: a step that begins, a label shown for the first time.
+/// many frames allocated at all and what would: a timed event, a label shown for the first time.
 /// </summary>
 internal static class GameSuite
 {
@@ -37,11 +37,14 @@ internal static class GameSuite
             int level = EightPieceLevels(host);
             Open(host, level);
             Clear(host, level);
+            // The host keeps every sound call for the tests; emptied here, its list (grown by the first
+            // clear) does not grow during the measured one. The window's backend keeps no record.
+            host.Audio.ClearEvents();
             var clear = Clear(host, level + 1);
             var (dragUs, dragBytes) = DragInCircles(host, level + 2, quick ? 120 : 600, quick ? 300 : 3000);
             output.WriteLine($"game_drag_frame_us: {Stats.Format(dragUs)}");
             PrintBytes(output, "game_drag_frame_alloc_bytes", dragBytes, "a timed event such as the music's next track");
-            PrintBytes(output, "game_clear_frame_alloc_bytes", clear, "the steps of the sequence that begin, with their tweens");
+            PrintBytes(output, "game_clear_frame_alloc_bytes", clear, "after a first clear, tweens and lists are reused");
         }
         finally
         {

@@ -125,8 +125,14 @@ public sealed class DesktopApp : IDisposable
             warmTask = Task.Factory.StartNew(WarmUpScene, TaskCreationOptions.LongRunning);
         }
         bool opened = OpenWindow();
-        warmTask?.Wait();
         var (atlas, fontProblem) = fontTask.GetAwaiter().GetResult();
+        // The game's start waits for the warm-up: meanwhile the renderer is made and draws in its states once.
+        if (opened && warmTask != null)
+        {
+            renderer = new Renderer(loop.Log);
+            renderer.Prime(CurrentLetterbox());
+        }
+        warmTask?.Wait();
         var art = artTask?.GetAwaiter().GetResult();
         if (!opened) return FailureExitCode;
 
@@ -158,7 +164,7 @@ public sealed class DesktopApp : IDisposable
         IInputSource input = options.BenchGame ? benchInput : (windowInput = new WindowInput(CurrentLetterbox, RawClicks.Open(log)));
         if (scriptText != null && InputScript.TryParse(scriptText, input, out script, out _)) input = script!;
         loop.Input.Source = sceneStart != null ? sceneStart.Host.Input : input;
-        renderer = new Renderer(log);
+        renderer ??= new Renderer(log);
         if (options.Debug)
             log.Write($"Desktop: seed {seed}, language {app.SystemLanguage}, settings in {settingsDir}, audio {(audio.IsAvailable ? "on" : "off")}.");
 

@@ -89,4 +89,31 @@ public class TextureLevelTests
         Assert.Equal((1, 1), (w, h));
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, one);
     }
+
+    [Fact]
+    public void AMipChainGoesDownToOneTexelAveragingCoverage()
+    {
+        // 4 x 1: opaque red, clear blue, two opaque greys. Levels 4x1, 2x1, 1x1, premultiplied.
+        byte[] pixels = { 255, 0, 0, 255,  0, 0, 255, 0,  90, 90, 90, 255,  90, 90, 90, 255 };
+        var buffer = Array.Empty<byte>();
+        int levels = TexturePages.MipChain(pixels, 4, 1, ref buffer);
+        Assert.Equal(3, levels);
+        Assert.Equal(new byte[]
+        {
+            255, 0, 0, 255,  0, 0, 0, 0,  90, 90, 90, 255,  90, 90, 90, 255,
+            128, 0, 0, 128,  90, 90, 90, 255,
+            109, 45, 45, 192,
+        }, buffer[..28]);
+    }
+
+    [Theory]
+    [InlineData(1040, 32, 11)]
+    [InlineData(3, 3, 2)]
+    [InlineData(1, 1, 1)]
+    [InlineData(1100, 1, 11)]
+    public void AMipChainHasALevelForEveryHalvingOfTheLongerSide(int width, int height, int levels)
+    {
+        var buffer = Array.Empty<byte>();
+        Assert.Equal(levels, TexturePages.MipChain(new byte[width * height * 4], width, height, ref buffer));
+    }
 }

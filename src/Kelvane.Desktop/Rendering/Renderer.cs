@@ -14,7 +14,7 @@ namespace Kelvane.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene into the window: every item of <see cref="GraphicsQuery.Collect(Scene, List{DrawItem})"/>
-/// in list order, as textured quads through rlgl's batch, transformed from element space (or world
+/// in list order, as textured quads written into a <see cref="QuadBatch"/>, transformed from element space (or world
 /// units, for lines) through the letterbox to window pixels, with its material's style (see
 /// <see cref="DrawStyle"/>) and a scissor: the clip box of the masks above it, or the canvas (nothing
 /// shows on the bars beside it). Both faces of every
@@ -22,9 +22,6 @@ namespace Kelvane.Desktop.Rendering;
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    // Triangles sent between two checks for room in the batch.
-    private const int ChunkTriangles = 1024;
-
     // One program for everything drawn: the glow amount rides in each vertex's z (2D drawing has no depth),
     // so no draw needs another shader or a uniform of its own.
     private const string VertexShader =
@@ -76,12 +73,8 @@ public sealed class Renderer : IDisposable
     private readonly DebugLog log;
     private readonly Shader shader;
     private readonly bool shaderReady;
+    private readonly QuadBatch batch;
     private long frame;
-
-    // What the batch is set to within a frame.
-    private bool multiplying;
-    private bool scissorOn;
-    private (int X, int Y, int W, int H) scissor;
 
     /// <summary>Compiles the window's shaders; needs the window.</summary>
     public Renderer(DebugLog log)
@@ -91,6 +84,7 @@ public sealed class Renderer : IDisposable
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         shaderReady = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (!shaderReady) log.Write("Renderer: the window's shader did not compile; Glow materials draw as Default.");
+        batch = shaderReady ? new QuadBatch(shader) : QuadBatch.WithDefaultShader();
     }
 
     /// <summary>Items drawn in the last frame.</summary>
@@ -137,14 +131,6 @@ public sealed class Renderer : IDisposable
         for (int i = 0; i < items.Count; i++) textures.Prepare(items[i].Graphic?.MainTexture, frame);
         textures.FinishUploads();
 
-        Rlgl.DrawRenderBatchActive();
-        // Mirrored scales and mesh effects may turn triangles over.
-        Rlgl.DisableBackfaceCulling();
-        if (shaderReady) Raylib.BeginShaderMode(shader);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        multiplying = false;
-        scissorOn = false;
-
         float k = box.WindowPixelsPerWorldUnit;
         float ox = box.WorldOriginX, oy = box.WorldOriginY;
         for (int i = 0; i < items.Count; i++)
@@ -173,36 +159,44 @@ public sealed class Renderer : IDisposable
 
             var clip = box.ScissorFor(item.IsClipped, item.ClipRect);
             if (clip.Width <= 0 || clip.Height <= 0) continue;
-            SetScissor(clip);
 
             var style = DrawStyle.For(material, out bool known);
             if (!known) NoteUnknownShader(material!);
-            SetBlend(style.Blend);
 
             // Element space to window pixels: world = local * m, then the letterbox's y-down mapping.
             var t = new Transform2D(
                 k * m.M11, -k * m.M12, k * m.M21, -k * m.M22, k * m.M31, -k * m.M32,
                 ox + k * m.M41, oy - k * m.M42);
-            float glow = !shaderReady ? float.NaN : style.Shader == DRAWSHADER.GLOW ? style.Intensity : 0f;
+            float glow = shaderReady && style.Shader == DRAWSHADER.GLOW ? style.Intensity : 0f;
             var place = textures.Get(texture, frame, texture == null ? 1f : TexelsPerPixel(mesh, t, texture.Width, texture.Height));
-            int sent = Emit(mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE);
-            if (Record != null) RecordQuads(mesh, t, item.Graphic is Text, Record);
+            // Additive goes out premultiplied with alpha 0, which the usual blend adds; only multiply
+            // needs a blend state of its own.
+            batch.Use(place.Id, (clip.X, clip.Y, clip.Width, clip.Height), style.Blend == BLENDMODE.MULTIPLY);
+            int sent = Emit(batch, mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE, Record, item.Graphic is Text);
             ItemCount++;
             TriangleCount += sent;
             if (item.Graphic is Text) TextTriangleCount += sent;
         }
 
-        if (scissorOn) Raylib.EndScissorMode();
-        Raylib.EndBlendMode();
-        if (shaderReady) Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        scissorOn = false;
+        batch.Flush();
         textures.Prune(frame);
+    }
+
+    /// <summary>
+    /// Makes the first texture page and draws nothing visible in the window's states (see
+    /// <see cref="QuadBatch.Prime"/>); worth it while the program waits for something else before its
+    /// first frame.
+    /// </summary>
+    public void Prime(Letterbox box)
+    {
+        if (box.IsEmpty) return;
+        var clip = box.ScissorFor(false, default);
+        batch.Prime(textures.White().Id, (clip.X, clip.Y, clip.Width, clip.Height));
     }
 
     public void Dispose()
     {
+        batch.Dispose();
         textures.Dispose();
         if (shaderReady) Raylib.UnloadShader(shader);
     }
@@ -210,57 +204,41 @@ public sealed class Renderer : IDisposable
     /// <summary>Element space to window pixels: x' = x·A + y·C + z·E + Tx, y' = x·B + y·D + z·F + Ty.</summary>
     internal readonly record struct Transform2D(float A, float B, float C, float D, float E, float F, float Tx, float Ty);
 
-    // Sent as rlgl quads: rlgl's batch starts every draw in quad mode with its texture, and a change of
-    // mode would drop the texture. Two triangles that make a quad (a, b, c) (a, c, d) go as one quad;
-    // any other triangle as the quad (a, b, c, c).
-    private static int Emit(ReadOnlySpan<UIVertex> mesh, in TexturePlacement place, in Transform2D t, Color tint, float glow, bool additive)
+    // Two triangles that make a quad (a, b, c) (a, c, d) go as one quad; any other triangle as the quad
+    // (a, b, c, c). With a record, each quad's box in window pixels is added to it.
+    private static int Emit(QuadBatch batch, ReadOnlySpan<UIVertex> mesh, in TexturePlacement place, in Transform2D t, Color tint, float glow, bool additive,
+        List<SentQuad>? record, bool glyph)
     {
         var paint = new Paint(tint, tint != Color.White, additive, place, glow);
         int n = mesh.Length - mesh.Length % 3;
         int triangles = 0;
-        uint lastKey = 0;
-        bool haveColor;
         int i = 0;
         while (i < n)
         {
-            int end = Math.Min(n, i + ChunkTriangles * 3);
-            Rlgl.CheckRenderBatchLimit((end - i) / 3 * 4);
-            Rlgl.SetTexture(place.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            haveColor = false;
-            while (i < end)
+            ref readonly var a = ref mesh[i];
+            ref readonly var b = ref mesh[i + 1];
+            ref readonly var c = ref mesh[i + 2];
+            bool pair = i + 6 <= n && Same(in mesh[i + 3], in a) && Same(in mesh[i + 4], in c);
+            ref readonly var d = ref pair ? ref mesh[i + 5] : ref c;
+            // A quad with no coverage changes nothing in any blend mode.
+            if ((a.Color.A | b.Color.A | c.Color.A | d.Color.A) != 0)
             {
-                ref readonly var a = ref mesh[i];
-                ref readonly var b = ref mesh[i + 1];
-                ref readonly var c = ref mesh[i + 2];
-                bool pair = i + 6 <= end && Same(in mesh[i + 3], in a) && Same(in mesh[i + 4], in c);
-                if (pair)
+                var quad = batch.Quad();
+                Vertex(in a, in t, in paint, out quad[0]);
+                Vertex(in b, in t, in paint, out quad[1]);
+                Vertex(in c, in t, in paint, out quad[2]);
+                Vertex(in d, in t, in paint, out quad[3]);
+                triangles += pair ? 2 : 1;
+                if (record != null)
                 {
-                    ref readonly var d = ref mesh[i + 5];
-                    // A quad with no coverage changes nothing in any blend mode.
-                    if ((a.Color.A | b.Color.A | c.Color.A | d.Color.A) != 0)
-                    {
-                        Vertex(in a, in t, in paint, ref lastKey, ref haveColor);
-                        Vertex(in b, in t, in paint, ref lastKey, ref haveColor);
-                        Vertex(in c, in t, in paint, ref lastKey, ref haveColor);
-                        Vertex(in d, in t, in paint, ref lastKey, ref haveColor);
-                        triangles += 2;
-                    }
-                    i += 6;
-                    continue;
+                    float minX = MathF.Min(MathF.Min(quad[0].X, quad[1].X), MathF.Min(quad[2].X, quad[3].X));
+                    float maxX = MathF.Max(MathF.Max(quad[0].X, quad[1].X), MathF.Max(quad[2].X, quad[3].X));
+                    float minY = MathF.Min(MathF.Min(quad[0].Y, quad[1].Y), MathF.Min(quad[2].Y, quad[3].Y));
+                    float maxY = MathF.Max(MathF.Max(quad[0].Y, quad[1].Y), MathF.Max(quad[2].Y, quad[3].Y));
+                    record.Add(new SentQuad(minX, minY, maxX - minX, maxY - minY, glyph));
                 }
-                if ((a.Color.A | b.Color.A | c.Color.A) != 0)
-                {
-                    Vertex(in a, in t, in paint, ref lastKey, ref haveColor);
-                    Vertex(in b, in t, in paint, ref lastKey, ref haveColor);
-                    Vertex(in c, in t, in paint, ref lastKey, ref haveColor);
-                    Vertex(in c, in t, in paint, ref lastKey, ref haveColor);
-                    triangles++;
-                }
-                i += 3;
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            i += pair ? 6 : 3;
         }
         return triangles;
     }
@@ -294,32 +272,6 @@ public sealed class Renderer : IDisposable
         return MathF.Sqrt(most);
     }
 
-    // The quads Emit sends, with the same pairing and the same skipping of quads without coverage.
-    private static void RecordQuads(ReadOnlySpan<UIVertex> mesh, in Transform2D t, bool glyph, List<SentQuad> into)
-    {
-        int n = mesh.Length - mesh.Length % 3;
-        int i = 0;
-        while (i < n)
-        {
-            ref readonly var a = ref mesh[i];
-            ref readonly var b = ref mesh[i + 1];
-            ref readonly var c = ref mesh[i + 2];
-            bool pair = i + 6 <= n && Same(in mesh[i + 3], in a) && Same(in mesh[i + 4], in c);
-            ref readonly var d = ref pair ? ref mesh[i + 5] : ref c;
-            if ((a.Color.A | b.Color.A | c.Color.A | d.Color.A) != 0)
-            {
-                var (x0, y0) = Place(in a, in t);
-                var (x1, y1) = Place(in b, in t);
-                var (x2, y2) = Place(in c, in t);
-                var (x3, y3) = Place(in d, in t);
-                float minX = MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3)), maxX = MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3));
-                float minY = MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3)), maxY = MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3));
-                into.Add(new SentQuad(minX, minY, maxX - minX, maxY - minY, glyph));
-            }
-            i += pair ? 6 : 3;
-        }
-    }
-
     private static (float X, float Y) Place(in UIVertex v, in Transform2D t)
     {
         var q = v.Position;
@@ -330,27 +282,21 @@ public sealed class Renderer : IDisposable
     private static bool Same(in UIVertex x, in UIVertex y) =>
         x.Position == y.Position && x.Uv == y.Uv && x.Color == y.Color;
 
-    // Glow is NaN without the window's shader: raylib's own keeps rlgl's depth in z.
     private readonly record struct Paint(Color Tint, bool Tinted, bool Additive, TexturePlacement Place, float Glow);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Vertex(in UIVertex v, in Transform2D t, in Paint paint, ref uint lastKey, ref bool haveColor)
+    private static void Vertex(in UIVertex v, in Transform2D t, in Paint paint, out QuadBatch.Vertex into)
     {
-        var c = v.Color;
-        uint key = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
-        if (!haveColor || key != lastKey)
-        {
-            var p = paint.Tinted ? DrawStyle.Premultiply(c, paint.Tint) : PremultiplyFast(c);
-            // Premultiplied with no alpha: added to what is there, which stays as it was.
-            Rlgl.Color4ub(p.R, p.G, p.B, paint.Additive ? (byte)0 : p.A);
-            lastKey = key;
-            haveColor = true;
-        }
-        Rlgl.TexCoord2f(paint.Place.MapU(v.Uv.X), paint.Place.MapV(v.Uv.Y));
+        var p = paint.Tinted ? DrawStyle.Premultiply(v.Color, paint.Tint) : PremultiplyFast(v.Color);
+        // Premultiplied with no alpha: added to what is there, which stays as it was.
+        byte alpha = paint.Additive ? (byte)0 : p.A;
         var q = v.Position;
-        float x = q.X * t.A + q.Y * t.C + q.Z * t.E + t.Tx, y = q.X * t.B + q.Y * t.D + q.Z * t.F + t.Ty;
-        if (float.IsNaN(paint.Glow)) Rlgl.Vertex2f(x, y);
-        else Rlgl.Vertex3f(x, y, paint.Glow);
+        into.X = q.X * t.A + q.Y * t.C + q.Z * t.E + t.Tx;
+        into.Y = q.X * t.B + q.Y * t.D + q.Z * t.F + t.Ty;
+        into.Z = paint.Glow;
+        into.U = paint.Place.MapU(v.Uv.X);
+        into.V = paint.Place.MapV(v.Uv.Y);
+        into.Rgba = (uint)(p.R | p.G << 8 | p.B << 16 | alpha << 24);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -374,26 +320,6 @@ public sealed class Renderer : IDisposable
             cached.Version = line.Version;
         }
         return CollectionsMarshal.AsSpan(cached.Vertices);
-    }
-
-    private void SetScissor((int X, int Y, int Width, int Height) clip)
-    {
-        var want = (clip.X, clip.Y, clip.Width, clip.Height);
-        if (scissorOn && scissor == want) return;
-        // BeginScissorMode flushes what was batched under the previous box.
-        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
-        scissor = want;
-        scissorOn = true;
-    }
-
-    // Additive goes out premultiplied with alpha 0, which the usual blend adds; only multiply needs a
-    // blend state of its own (and so a flush).
-    private void SetBlend(BLENDMODE blend)
-    {
-        bool multiply = blend == BLENDMODE.MULTIPLY;
-        if (multiply == multiplying) return;
-        Raylib.BeginBlendMode(multiply ? BlendMode.Multiplied : BlendMode.AlphaPremultiply);
-        multiplying = multiply;
     }
 
     private void NoteUnknownShader(Material material)

@@ -110,7 +110,7 @@ internal sealed unsafe class TexturePages : IDisposable
                         for (int l = 1; l <= MaxLevel; l++)
                             if (e.Levels[l].Placement.Id != 0) UploadBlock(pages[e.Levels[l].PageIndex], texture, l, e.Levels[l].X, e.Levels[l].Y);
                 }
-                else ReuploadStandalone(e.Placement.Id, texture);
+                else e.Placement = ReuploadStandalone(e.Placement, texture);
             }
             entries[texture] = e;
             return;
@@ -170,6 +170,13 @@ internal sealed unsafe class TexturePages : IDisposable
         return level;
     }
 
+
+    /// <summary>Makes the first page (and its plain white) now, if there is none yet; its placement of white.</summary>
+    public TexturePlacement White()
+    {
+        if (pages.Count == 0) NewPage();
+        return Get(null, 0);
+    }
 
     /// <summary>Call after the frame's <see cref="Prepare"/> calls.</summary>
     public void FinishUploads()
@@ -400,11 +407,13 @@ internal sealed unsafe class TexturePages : IDisposable
 
     // ---------------------------------------------------------------- textures of their own
 
+    // The mipmaps are made here rather than by OpenGL: a software renderer takes about a tenth of a second
+    // to make them for one texture, which the first frame would wait for.
     private TexturePlacement Standalone(Texture texture)
     {
-        Premultiply(texture);
+        int levels = MipChain(texture.Pixels, texture.Width, texture.Height, ref scratch);
         uint id;
-        fixed (byte* p = scratch) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        fixed (byte* p = scratch) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         Uploads++;
         if (id == 0)
         {
@@ -413,28 +422,57 @@ internal sealed unsafe class TexturePages : IDisposable
         }
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-        Mipmaps(id, texture.Width, texture.Height);
-        return new TexturePlacement(id, 0, 0, 1, 1);
-    }
-
-    private void ReuploadStandalone(uint id, Texture texture)
-    {
-        if (id == 0 || id == Rlgl.GetTextureIdDefault()) return;
-        Premultiply(texture);
-        fixed (byte* p = scratch) Rlgl.UpdateTexture(id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-        Uploads++;
-        Mipmaps(id, texture.Width, texture.Height);
-    }
-
-    private static void Mipmaps(uint id, int width, int height)
-    {
-        int levels = 1;
-        Rlgl.GenTextureMipmaps(id, width, height, PixelFormat.UncompressedR8G8B8A8, &levels);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, levels > 1 ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR);
         // A sliced image squeezes its middle band much more one way than the other; plain trilinear
         // would blur that band across the frame's edge.
         if (levels > 1) Rlgl.TextureParameters(id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, Anisotropy);
+        return new TexturePlacement(id, 0, 0, 1, 1);
+    }
+
+    // A new texture in place of the old one: OpenGL's own update reaches only the first level.
+    private TexturePlacement ReuploadStandalone(TexturePlacement old, Texture texture)
+    {
+        if (old.Id == 0 || old.Id == Rlgl.GetTextureIdDefault()) return old;
+        Rlgl.UnloadTexture(old.Id);
+        return Standalone(texture);
+    }
+
+    /// <summary>
+    /// Straight-alpha RGBA pixels, premultiplied, then every mip level after them down to 1 x 1 (each side
+    /// halved and rounded down, at least 1; each texel the rounded mean of the 2 x 2 premultiplied ones it
+    /// covers, an odd last row or column dropped), as OpenGL lays a mip chain out; the number of levels.
+    /// </summary>
+    internal static int MipChain(ReadOnlySpan<byte> pixels, int width, int height, ref byte[] buffer)
+    {
+        int levels = 1, total = width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h;
+        }
+        if (buffer.Length < total * 4) buffer = new byte[total * 4];
+        Premultiply(pixels[..(width * height * 4)], buffer);
+        int from = 0, fw = width, fh = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int to = from + fw * fh * 4, tw = Math.Max(1, fw / 2), th = Math.Max(1, fh / 2);
+            // A side of 1 is averaged along the other side only.
+            int sx = fw > 1 ? 2 : 1, sy = fh > 1 ? 2 : 1;
+            for (int y = 0; y < th; y++)
+                for (int x = 0; x < tw; x++)
+                {
+                    int r0 = from + (y * sy * fw + x * sx) * 4, r1 = r0 + (sy - 1) * fw * 4, dx = (sx - 1) * 4;
+                    int d = to + (y * tw + x) * 4;
+                    for (int c = 0; c < 4; c++)
+                        buffer[d + c] = (byte)((buffer[r0 + c] + buffer[r0 + dx + c] + buffer[r1 + c] + buffer[r1 + dx + c] + 2) / 4);
+                }
+            from = to;
+            fw = tw;
+            fh = th;
+        }
+        return levels;
     }
 
     private void LogFailure(string what)
@@ -442,13 +480,6 @@ internal sealed unsafe class TexturePages : IDisposable
         if (failureLogged) return;
         failureLogged = true;
         log.Write($"Renderer: {what} could not be put on the GPU; what uses it draws white.");
-    }
-
-    private void Premultiply(Texture texture)
-    {
-        var src = texture.Pixels;
-        if (scratch.Length < src.Length) scratch = new byte[src.Length];
-        Premultiply(src, scratch);
     }
 
     /// <summary>Straight-alpha RGBA to premultiplied RGBA, rounded to the nearest value.</summary>

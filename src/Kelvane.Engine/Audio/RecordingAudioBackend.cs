@@ -13,7 +13,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     private sealed class Voice
     {
-        public required AudioClip Clip;
+        public AudioClip Clip = null!;
         public bool Loop;
         public float Volume = 1f;
         public bool Playing;
@@ -25,6 +25,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly GameClock clock;
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<AudioEvent> events = new();
+    private readonly Stack<Voice> spare = new();   // released voices, reused: a one-shot makes no garbage
     private int lastVoice;
 
     public RecordingAudioBackend(GameClock clock) => this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
@@ -43,7 +44,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public int CreateVoice(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var v = new Voice { Clip = clip };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Clip = clip;
+        v.Loop = v.Playing = v.Paused = false;
+        v.Volume = 1f;
+        v.Start = v.PausedElapsed = 0.0;
         voices.Add(++lastVoice, v);
         Record(lastVoice, v, AUDIOACTION.CREATE);
         return lastVoice;
@@ -54,6 +59,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
         if (!voices.Remove(voice, out var v)) return;
         v.Playing = v.Paused = false;
         Record(voice, v, AUDIOACTION.RELEASE);
+        v.Clip = null!;
+        spare.Push(v);
     }
 
     public void Play(int voice, bool loop, float volume)

@@ -435,15 +435,17 @@ public sealed class Element
         if (!e.activeSelf || e.IsDestroyed) return;
         // Awake and OnEnable may add components or children, move the element or switch it off: walk
         // copies of the lists and stop as soon as the element no longer runs in this scene.
-        foreach (var c in e.components.ToArray())
+        using (var components = new Snapshot<Component>(e.components))
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (!e.RunsIn(scene)) return;
+                components[i].RunActivation(scene);
+            }
+        using var children = new Snapshot<Element>(e.children);
+        for (int i = 0; i < children.Count; i++)
         {
             if (!e.RunsIn(scene)) return;
-            c.RunActivation(scene);
-        }
-        foreach (var child in e.children.ToArray())
-        {
-            if (!e.RunsIn(scene)) return;
-            if (child.parent == e) ActivateTree(child, scene);
+            if (children[i].parent == e) ActivateTree(children[i], scene);
         }
     }
 
@@ -451,9 +453,11 @@ public sealed class Element
 
     internal void Deactivate()
     {
-        foreach (var c in components.ToArray()) c.RunDeactivation();
-        foreach (var child in children.ToArray())
-            if (child.activeSelf) child.Deactivate();
+        using (var list = new Snapshot<Component>(components))
+            for (int i = 0; i < list.Count; i++) list[i].RunDeactivation();
+        using var kids = new Snapshot<Element>(children);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].activeSelf) kids[i].Deactivate();
     }
 
     // ---------------------------------------------------------------- copies and destruction
@@ -557,8 +561,10 @@ public sealed class Element
 
     private static void DestroyTree(Element e)
     {
-        foreach (var child in e.children.ToArray()) DestroyTree(child);
-        foreach (var c in e.components.ToArray()) c.RunDestroy();
+        using (var children = new Snapshot<Element>(e.children))
+            for (int i = 0; i < children.Count; i++) DestroyTree(children[i]);
+        using (var components = new Snapshot<Component>(e.components))
+            for (int i = 0; i < components.Count; i++) components[i].RunDestroy();
         e.IsDestroyed = true;
     }
 

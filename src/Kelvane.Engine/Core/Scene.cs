@@ -191,9 +191,9 @@ public sealed class Scene
         // OnDestroy may destroy more: keep going until the queue is empty.
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
+            using var batch = new Snapshot<Element>(pendingDestroy);
             pendingDestroy.Clear();
-            foreach (var e in batch) e.DestroyNow();
+            for (int i = 0; i < batch.Count; i++) batch[i].DestroyNow();
         }
     }
 }

@@ -6,16 +6,19 @@ namespace Kelvane.Engine.Tweening;
 /// <summary>Changes a graphic's colour, all four channels or the alpha alone.</summary>
 internal sealed class GraphicColorTween : Tween
 {
-    private readonly Graphic graphic;
-    private readonly Color to;
-    private readonly bool alphaOnly;
+    private Graphic graphic = null!;
+    private Color to;
+    private bool alphaOnly;
     private Color from;
 
-    public GraphicColorTween(Graphic graphic, Color to, bool alphaOnly, float duration) : base(graphic, duration)
+    public GraphicColorTween Set(Graphic graphic, Color to, bool alphaOnly, float duration)
     {
+        Begin(graphic, duration);
         this.graphic = graphic;
         this.to = to;
         this.alphaOnly = alphaOnly;
+        from = default;
+        return this;
     }
 
     private protected override void OnStart() => from = graphic.Color;
@@ -25,5 +28,11 @@ internal sealed class GraphicColorTween : Tween
         graphic.Color = alphaOnly
             ? graphic.Color.WithAlpha(TweenMath.Lerp(from.A, to.A, eased))
             : TweenMath.Lerp(from, to, eased);
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        graphic = null!;
     }
 }

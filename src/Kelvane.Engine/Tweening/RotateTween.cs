@@ -9,32 +9,41 @@ namespace Kelvane.Engine.Tweening;
 /// </summary>
 internal sealed class RotateTween : Tween
 {
-    private readonly Element element;
-    private readonly bool byAngle;
-    private readonly float angleRadians;
-    private readonly Quaternion to;
+    private Element element = null!;
+    private bool byAngle;
+    private float angleRadians;
+    private Quaternion to;
     private Quaternion from;
 
-    private RotateTween(Element element, bool byAngle, float angleRadians, Quaternion to, float duration) : base(element, duration)
-    {
-        this.element = element;
-        this.byAngle = byAngle;
-        this.angleRadians = angleRadians;
-        this.to = to;
-    }
-
-    public static RotateTween By(Element element, float angleDegrees, float duration)
+    public static void CheckAngle(float angleDegrees)
     {
         if (!float.IsFinite(angleDegrees)) throw new ArgumentOutOfRangeException(nameof(angleDegrees), angleDegrees, "The angle must be a finite number of degrees.");
-        return new RotateTween(element, true, angleDegrees * MathF.PI / 180f, Quaternion.Identity, duration);
     }
 
-    public static RotateTween ToRotation(Element element, Quaternion to, float duration)
+    public static void CheckRotation(Quaternion to)
     {
         float lengthSquared = to.LengthSquared();
         if (!float.IsFinite(lengthSquared) || lengthSquared < 1e-12f)
             throw new ArgumentOutOfRangeException(nameof(to), to, "The target rotation must be a finite, non-zero quaternion.");
-        return new RotateTween(element, false, 0f, Quaternion.Normalize(to), duration);
+    }
+
+    /// <summary>A turn by an angle; check it first with <see cref="CheckAngle"/>.</summary>
+    public RotateTween By(Element element, float angleDegrees, float duration) =>
+        Set(element, true, angleDegrees * MathF.PI / 180f, Quaternion.Identity, duration);
+
+    /// <summary>A turn to a rotation; check it first with <see cref="CheckRotation"/>.</summary>
+    public RotateTween ToRotation(Element element, Quaternion to, float duration) =>
+        Set(element, false, 0f, Quaternion.Normalize(to), duration);
+
+    private RotateTween Set(Element element, bool byAngle, float angleRadians, Quaternion to, float duration)
+    {
+        Begin(element, duration);
+        this.element = element;
+        this.byAngle = byAngle;
+        this.angleRadians = angleRadians;
+        this.to = to;
+        from = default;
+        return this;
     }
 
     private protected override void OnStart() => from = element.LocalRotation;
@@ -54,5 +63,11 @@ internal sealed class RotateTween : Tween
         {
             element.LocalRotation = Quaternion.Slerp(from, to, eased);
         }
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        element = null!;
     }
 }

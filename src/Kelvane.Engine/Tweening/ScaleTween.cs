@@ -6,17 +6,26 @@ namespace Kelvane.Engine.Tweening;
 /// <summary>Scales an element.</summary>
 internal sealed class ScaleTween : Tween
 {
-    private readonly Element element;
-    private readonly Vector3 to;
+    private Element element = null!;
+    private Vector3 to;
     private Vector3 from;
 
-    public ScaleTween(Element element, Vector3 to, float duration) : base(element, duration)
+    public ScaleTween Set(Element element, Vector3 to, float duration)
     {
+        Begin(element, duration);
         this.element = element;
         this.to = to;
+        from = default;
+        return this;
     }
 
     private protected override void OnStart() => from = element.LocalScale;
 
     private protected override void Apply(float eased) => element.LocalScale = TweenMath.Lerp(from, to, eased);
+
+    internal override void Release()
+    {
+        base.Release();
+        element = null!;
+    }
 }

@@ -18,9 +18,17 @@ public sealed class Sequence : Tween
     private long currentRound = -1;
     private double cursor = -1.0;
 
-    internal Sequence(object? target) : base(target, 0f)
+    internal Sequence() { }
+
+    internal Sequence Set(object? target)
     {
+        Begin(target, 0f);
+        steps.Clear();
+        lastAppendStart = 0.0;
+        currentRound = -1;
+        cursor = -1.0;
         SetEase(EASE.LINEAR);
+        return this;
     }
 
     // ---------------------------------------------------------------- building
@@ -30,7 +38,7 @@ public sealed class Sequence : Tween
     {
         Adopt(tween);
         lastAppendStart = RoundLength;
-        AddStep(new SequenceStep { Tween = tween, Start = RoundLength });
+        AddStep(tween, null, RoundLength);
         return this;
     }
 
@@ -38,7 +46,7 @@ public sealed class Sequence : Tween
     public Sequence Join(Tween tween)
     {
         Adopt(tween);
-        AddStep(new SequenceStep { Tween = tween, Start = lastAppendStart });
+        AddStep(tween, null, lastAppendStart);
         return this;
     }
 
@@ -47,7 +55,7 @@ public sealed class Sequence : Tween
     {
         CheckTime(time);
         Adopt(tween);
-        AddStep(new SequenceStep { Tween = tween, Start = time });
+        AddStep(tween, null, time);
         return this;
     }
 
@@ -66,7 +74,7 @@ public sealed class Sequence : Tween
     {
         CheckOpen();
         lastAppendStart = RoundLength;
-        AddStep(new SequenceStep { Callback = callback, Start = RoundLength });
+        AddStep(null, callback, RoundLength);
         return this;
     }
 
@@ -78,7 +86,7 @@ public sealed class Sequence : Tween
     {
         CheckTime(time);
         CheckOpen();
-        AddStep(new SequenceStep { Callback = callback, Start = time });
+        AddStep(null, callback, time);
         return this;
     }
 
@@ -127,8 +135,12 @@ public sealed class Sequence : Tween
         // A killed tween still takes its place in the timeline; it just never plays.
     }
 
-    private void AddStep(SequenceStep step)
+    private void AddStep(Tween? tween, Action? callback, double start)
     {
+        var step = Manager?.RentStep() ?? new SequenceStep();
+        step.Tween = tween;
+        step.Callback = callback;
+        step.Start = start;
         steps.Add(step);
         double end = step.Start + (step.Tween?.TotalLength ?? 0.0);
         if (end > RoundLength) RoundLength = end;
@@ -289,5 +301,17 @@ public sealed class Sequence : Tween
             if (Killed) child.Killed = true;
             child.Retire();
         }
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            if (step.Tween != null) Manager?.Recycle(step.Tween);
+            Manager?.RecycleStep(step);
+        }
+        steps.Clear();
     }
 }

@@ -12,7 +12,9 @@ namespace Kelvane.Engine.Tweening;
 /// A killed tween stops where it stands and never completes; a tween whose target element or component is
 /// destroyed is dropped silently. The active flag does not matter: a tween of an inactive element (or of a
 /// graphic on one) keeps running and completes on time, so a completion may switch its element back on.
-/// Tweens added to a <see cref="Sequence"/> are driven by it.
+/// Tweens added to a <see cref="Sequence"/> are driven by it. Once a tween has completed or been killed
+/// (and, in a sequence, once the sequence has), its loop takes it back for a later tween, so that a frame
+/// which starts animations makes no garbage: keep no reference to a tween past its end.
 /// </summary>
 /// <remarks>Create tweens with the extension methods of <see cref="TweenExtensions"/>, <see cref="To(Func{float}, Action{float}, float, float, object)"/>
 /// or <see cref="TweenManager"/>; every setting returns the tween for chaining.</remarks>
@@ -45,16 +47,29 @@ public abstract class Tween
     /// <summary>The sequence-local time the parent sequence last brought it to; NaN when not since its round began.</summary>
     internal double LastLocal = double.NaN;
 
-    private protected Tween(object? target, float duration)
+    private protected Tween() { }
+
+    /// <summary>Sets a new or a reused tween up as if just made.</summary>
+    private protected void Begin(object? target, float duration)
     {
         if (!float.IsFinite(duration) || duration < 0f)
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
         Target = target;
         RoundLength = duration;
+        delay = 0f;
+        loops = 1;
+        loopType = LOOPTYPE.RESTART;
+        ease = default;
+        onComplete = null;
+        Manager = null;
+        Parent = null;
+        StartTime = 0.0;
+        EaseChosen = Started = Killed = Completed = Retired = false;
+        LastLocal = double.NaN;
     }
 
     /// <summary>What the tween animates (an element, a graphic, or the object given to <see cref="To(Func{float}, Action{float}, float, float, object)"/>); kills by target use it.</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
 
     /// <summary>Seconds of one round, without the delay.</summary>
     public float Duration => (float)RoundLength;
@@ -230,6 +245,13 @@ public abstract class Tween
     }
 
     internal virtual void Retire() => Retired = true;
+
+    /// <summary>Taken back by the loop: lets go of what it animated and called, so they can be collected.</summary>
+    internal virtual void Release()
+    {
+        Target = null;
+        onComplete = null;
+    }
 
     internal void SetDefaultEase(EASE value)
     {

@@ -9,12 +9,15 @@ namespace Kelvane.Engine.Tweening;
 /// it walks the tweens that existed when it began, in the order they were created; each takes its value
 /// for this frame and, if that is its end, its completion runs right then, before the next tween moves.
 /// Tweens created during the walk (in a completion, say) are not moved until the next frame. Killing is
-/// safe at any time; dead tweens are cleared out at the end of the walk.
+/// safe at any time; dead tweens are cleared out at the end of the walk and kept for reuse, so that
+/// starting an animation makes no garbage once the loop has run for a while.
 /// </summary>
 public sealed class TweenManager
 {
     private readonly GameLoop loop;
     private readonly List<Tween> tweens = new();
+    private readonly Dictionary<Type, Stack<Tween>> spare = new();
+    private readonly Stack<SequenceStep> spareSteps = new();
     private EASE defaultEase = EASE.OUT_QUAD;
 
     internal TweenManager(GameLoop loop) => this.loop = loop;
@@ -80,24 +83,53 @@ public sealed class TweenManager
     // ---------------------------------------------------------------- creation
 
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration, object target) =>
-        Add(new DelegateTween<float>(Check(target), getter, setter, to, duration, TweenMath.Lerp));
+        Add(Rent(static () => new DelegateTween<float>()).Set(Check(target), getter, setter, to, duration, TweenMath.Lerp));
 
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration, object target) =>
-        Add(new DelegateTween<Vector2>(Check(target), getter, setter, to, duration, TweenMath.Lerp));
+        Add(Rent(static () => new DelegateTween<Vector2>()).Set(Check(target), getter, setter, to, duration, TweenMath.Lerp));
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration, object target) =>
-        Add(new DelegateTween<Vector3>(Check(target), getter, setter, to, duration, TweenMath.Lerp));
+        Add(Rent(static () => new DelegateTween<Vector3>()).Set(Check(target), getter, setter, to, duration, TweenMath.Lerp));
 
     public Tween To(Func<Color> getter, Action<Color> setter, Color to, float duration, object target) =>
-        Add(new DelegateTween<Color>(Check(target), getter, setter, to, duration, TweenMath.Lerp));
+        Add(Rent(static () => new DelegateTween<Color>()).Set(Check(target), getter, setter, to, duration, TweenMath.Lerp));
 
     /// <summary>A new empty sequence; with a target, killing that target's tweens kills the sequence too.</summary>
-    public Sequence Sequence(object? target = null) => Add(new Sequence(target));
+    public Sequence Sequence(object? target = null) => Add(Rent(static () => new Sequence()).Set(target));
 
     private static object Check(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
         return target;
+    }
+
+    // ---------------------------------------------------------------- reuse
+
+    // Enough for every tween of a busy screen; past that, the garbage collector takes them.
+    private const int SparePerKind = 256;
+
+    /// <summary>A tween of this kind done with earlier, else a new one; the caller sets it up.</summary>
+    internal T Rent<T>(Func<T> make) where T : Tween =>
+        spare.TryGetValue(typeof(T), out var stack) && stack.Count > 0 ? (T)stack.Pop() : make();
+
+    internal SequenceStep RentStep() => spareSteps.Count > 0 ? spareSteps.Pop() : new SequenceStep();
+
+    /// <summary>Keeps a tween for reuse once it is out of the list (a sequence's steps go with it).</summary>
+    internal void Recycle(Tween tween)
+    {
+        tween.Release();
+        var kind = tween.GetType();
+        if (!spare.TryGetValue(kind, out var stack)) spare.Add(kind, stack = new Stack<Tween>());
+        if (stack.Count < SparePerKind) stack.Push(tween);
+    }
+
+    internal void RecycleStep(SequenceStep step)
+    {
+        step.Tween = null;
+        step.Callback = null;
+        step.Start = 0.0;
+        step.Passed = false;
+        if (spareSteps.Count < SparePerKind * 4) spareSteps.Push(step);
     }
 
     /// <summary>Takes a new tween: its time starts now. One on a destroyed target is born dead.</summary>
@@ -170,6 +202,8 @@ public sealed class TweenManager
         {
             var t = tweens[read];
             if (!t.Retired) tweens[write++] = t;
+            // A sequence's own tweens are let go with it: until then its steps may still read them.
+            else if (t.Parent == null) Recycle(t);
         }
         if (write < tweens.Count) tweens.RemoveRange(write, tweens.Count - write);
     }

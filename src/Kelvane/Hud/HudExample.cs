@@ -26,6 +26,7 @@ public class HudExample : Component
     private PieceCellGroup[] cellGroups = [];
     private Color[] hintColors = [];
     private Slide? slide;
+    private Action? destroyExample;
 
     public Element? ExampleObject => exampleObj;
 
@@ -95,7 +96,7 @@ public class HudExample : Component
 
     public void ShowExample() => slide?.Show();
 
-    public void HideExample(bool isRelease, bool isForce) => slide?.Hide(isForce, done: isRelease ? DestroyExample : null);
+    public void HideExample(bool isRelease, bool isForce) => slide?.Hide(isForce, done: isRelease ? destroyExample ??= DestroyExample : null);
 
     public void DestroyExample()
     {

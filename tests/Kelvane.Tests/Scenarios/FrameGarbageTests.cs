@@ -3,6 +3,7 @@ using Kelvane.App;
 using Kelvane.Common;
 using Kelvane.Engine.Hosting;
 using Kelvane.Hosting;
+using Kelvane.Hud.Clear;
 using Kelvane.Menus;
 using Kelvane.Play;
 
@@ -32,6 +33,38 @@ public class FrameGarbageTests
         }
         Assert.True(piece.IsDrag, "the piece was not held");
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_clear_sequence_after_the_first_allocates_nothing()
+    {
+        using var game = Games.Hud(cleared: 1);
+        game.RunToMainMenu();
+        // The first clear makes the tweens, delegates and lists that later ones reuse.
+        game.OpenLevel(2);
+        game.SolveAndCelebrate();
+        game.NextLevel();
+        // The host records every sound call for the tests; emptied, that list does not grow meanwhile.
+        game.Host.Audio.ClearEvents();
+        int done = game.Count("Clear Event Done!");
+        game.Solve();
+
+        long bytes = 0;
+        int frames = 0;
+        // From the frame after the winning drop until the clear frame has slid in and settled.
+        while (game.Count("Clear Event Done!") == done && frames++ < 600) bytes += BytesOfFrame(game.Host);
+        Assert.True(game.Count("Clear Event Done!") > done, "the clear sequence never ended");
+        for (int f = 0; f < HeadlessHost.FramesFor(4.6); f++) bytes += BytesOfFrame(game.Host);
+        var frame = game.Host.Find<HudClear>()!;
+        Assert.Equal(frame.ShowPos, frame.Element.AnchoredPosition);
+        Assert.Equal(0, bytes);
+    }
+
+    private static long BytesOfFrame(GameHost host)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]

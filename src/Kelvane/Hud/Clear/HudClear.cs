@@ -27,6 +27,7 @@ public class HudClear : Component
         this.nextButton = nextButton;
     }
     private Slide? slide;
+    private Action? showFrameDone;   // made once: a delegate per clear would be garbage
 
     public Vector2 ShowPos => slide?.ShowPos ?? default;
 
@@ -47,7 +48,7 @@ public class HudClear : Component
     public void ShowFrame()
     {
         UpdateButtons();
-        slide?.Show(done: ShowFrameDone);
+        slide?.Show(done: showFrameDone ??= ShowFrameDone);
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.MESSAGE, false);
     }
 

@@ -23,6 +23,8 @@ public class HudClearPanel : Component
     private bool isRunning;
     private Slide? frameSlide;
     private Slide? textSlide;
+    // Made once: a new delegate for every step would make garbage each clear.
+    private Action? showText, holdText, hideEvent, hidePanel, eventDone;
 
     // The banner slides in from the left and back; its text rises from below into it and sinks again.
     private static readonly SlideMotion FrameMotion = new(0.5f);
@@ -57,13 +59,13 @@ public class HudClearPanel : Component
         isRunning = true;
         overlay?.ShowOverlay();
         if (frameSlide is not { } frame) return;
-        frame.To(new Vector2(0f, frame.Position.Y), FrameMotion, done: ShowText);
+        frame.To(new Vector2(0f, frame.Position.Y), FrameMotion, done: showText ??= ShowText);
     }
 
     public void ShowText()
     {
         if (textSlide is { } text)
-            text.To(new Vector2(text.Position.X, 0f), TextIn, done: () => Invoke(HideEvent, 2f));
+            text.To(new Vector2(text.Position.X, 0f), TextIn, done: holdText ??= () => Invoke(hideEvent ??= HideEvent, 2f));
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.CLEAR, false);
     }
 
@@ -86,7 +88,7 @@ public class HudClearPanel : Component
         }
         else
         {
-            text.To(down, TextOut, done: () => HidePanel(false));
+            text.To(down, TextOut, done: hidePanel ??= () => HidePanel(false));
         }
     }
 
@@ -97,7 +99,7 @@ public class HudClearPanel : Component
         float w = rect?.Rect.Width ?? 0f;
         var away = new Vector2(p.X - w, p.Y);
         if (isForce) frame.Place(away);
-        else frame.To(away, FrameMotion, done: EventDone);
+        else frame.To(away, FrameMotion, done: eventDone ??= EventDone);
     }
 
     public void EventDone()
