@@ -1,4 +1,4 @@
-using System.Buffers;
+using Kelvane.Engine.Core;
 
 namespace Kelvane.Engine.Input;
 
@@ -31,16 +31,7 @@ public readonly struct ActionListeners
     {
         int n = list.Count;
         if (n == 0) return;
-        var snapshot = ArrayPool<Action>.Shared.Rent(n);
-        list.CopyTo(snapshot);
-        try
-        {
-            for (int i = 0; i < n; i++) snapshot[i]();
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Action>.Shared.Return(snapshot);
-        }
+        using var snapshot = new Snapshot<Action>(list);
+        for (int i = 0; i < n; i++) snapshot[i]();
     }
 }

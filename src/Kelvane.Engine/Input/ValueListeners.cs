@@ -1,4 +1,4 @@
-using System.Buffers;
+using Kelvane.Engine.Core;
 
 namespace Kelvane.Engine.Input;
 
@@ -30,16 +30,7 @@ public readonly struct ValueListeners<T>
     {
         int n = list.Count;
         if (n == 0) return;
-        var snapshot = ArrayPool<Action<T>>.Shared.Rent(n);
-        list.CopyTo(snapshot);
-        try
-        {
-            for (int i = 0; i < n; i++) snapshot[i](value);
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Action<T>>.Shared.Return(snapshot);
-        }
+        using var snapshot = new Snapshot<Action<T>>(list);
+        for (int i = 0; i < n; i++) snapshot[i](value);
     }
 }
