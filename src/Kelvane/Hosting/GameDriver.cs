@@ -521,4 +521,16 @@ public sealed partial class GameDriver : IDisposable
         Host.Tap(Face(Option.MenuButton ?? throw new InvalidOperationException("no menu button")));
         Host.StepSeconds(0.6);
     }
+
+    /// <summary>Taps the option list's entry of this label key (the list must be open).</summary>
+    public void TapOption(string key)
+    {
+        var entry = Option.ButtonGroup?.Buttons.FirstOrDefault(b => b.localeKey == key)
+            ?? throw new InvalidOperationException($"the option list has no entry {key}");
+        Host.Tap(entry.Element.FindChild("Card") ?? entry.Element);
+    }
+
+    /// <summary>Taps the recharge panel's offer of a free hint for a video.</summary>
+    public void TapFreeHintOffer() =>
+        Host.Tap(Find((Option.RechargePanel ?? throw new InvalidOperationException("no recharge panel")).Element, "FreeOffer"));
 }

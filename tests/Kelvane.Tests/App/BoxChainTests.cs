@@ -63,14 +63,14 @@ public class BoxChainTests
             case Chain.FreeHintQuestionInPlay:
                 game.Host.Tap(GameDriver.Face(game.Option.HintButton!));
                 game.Host.StepSeconds(0.6);
-                game.Host.Tap(game.Find(game.Option.RechargePanel!.Element, "FreeOffer"));
+                game.TapFreeHintOffer();
                 if (chain == Chain.RewardNoticeInPlay) game.Press(BoxButton.Yes);
                 break;
             default:
                 game.Host.Tap(GameDriver.Face(game.Option.MenuButton!));
                 game.Host.StepSeconds(0.6);
                 string entry = chain == Chain.ShareNoticeInPlay ? "text_share" : "text_reset";
-                game.Host.Tap(game.Option.ButtonGroup!.Buttons.Single(b => b.localeKey == entry).Element.FindChild("Card")!);
+                game.TapOption(entry);
                 if (chain != Chain.ShareNoticeInPlay) game.Press(BoxButton.Yes);
                 break;
         }

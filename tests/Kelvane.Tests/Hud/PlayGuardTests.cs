@@ -77,9 +77,9 @@ public class PlayGuardTests
         game.Host.Tap(GameDriver.Face(game.Option.HintButton!));
         game.Host.StepSeconds(0.5);
         Assert.False(Moves(game, game.Pieces[0]));
-        game.Host.Tap(game.Find(game.Option.RechargePanel!.Element, "FreeOffer"));
+        game.TapFreeHintOffer();
         game.Host.StepSeconds(0.6);
-        Assert.False(game.Option.RechargePanel.IsShowing);
+        Assert.False(game.Option.RechargePanel!.IsShowing);
         Assert.False(Moves(game, game.Pieces[0]));
         game.Press(BoxButton.No);
         Assert.Equal(0, game.Hints.HintCount);

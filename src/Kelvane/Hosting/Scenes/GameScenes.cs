@@ -85,38 +85,38 @@ internal static class GameScenes
             g =>
             {
                 ToOptions(g);
-                ScenePlays.TapOption(g, "text_reset");
+                g.TapOption("text_reset");
             }, new SceneNeeds(ClearedLevel: 3)),
         Box("box-reset-done", "msg_reset_done", "the notice that the progress was reset: yes to the reset question",
             g =>
             {
                 ToOptions(g);
-                ScenePlays.TapOption(g, "text_reset");
+                g.TapOption("text_reset");
                 g.Press(BoxButton.Yes);
             }, new SceneNeeds(ClearedLevel: 3)),
         Box("box-rate", "msg_rate_none", "the notice that there is no store page to rate the game on: the option list's rate",
             g =>
             {
                 ToOptions(g);
-                ScenePlays.TapOption(g, "text_rate");
+                g.TapOption("text_rate");
             }),
         Box("box-share", "msg_share_done", "the notice that the game's message was shared: the option list's share",
             g =>
             {
                 ToOptions(g);
-                ScenePlays.TapOption(g, "text_share");
+                g.TapOption("text_share");
             }),
         Box("box-video", "msg_hintreward_confirm", "the question before the video for a free hint: the recharge panel's offer",
             g =>
             {
                 ToRecharge(g);
-                ScenePlays.TapFreeHintOffer(g);
+                g.TapFreeHintOffer();
             }, AtPlayLevel with { Hints = 0 }),
         Box("box-video-done", "msg_hintreward_success", "the thanks for the video, with the hint granted",
             g =>
             {
                 ToRecharge(g);
-                ScenePlays.TapFreeHintOffer(g);
+                g.TapFreeHintOffer();
                 g.Press(BoxButton.Yes);
             }, AtPlayLevel with { Hints = 0 }),
         new("clear-banner", $"level {PlayLevel} solved: the clear banner's \"Clear!\"",
@@ -240,23 +240,4 @@ internal static class GameScenes
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>Player's operations the scenes need beyond the driver's: taps on the option list and the recharge panel.</summary>
-internal static class ScenePlays
-{
-    /// <summary>Taps the option list's entry of this label key.</summary>
-    public static void TapOption(GameDriver game, string key)
-    {
-        var entry = game.Option.ButtonGroup?.Buttons.FirstOrDefault(b => b.localeKey == key)
-            ?? throw new InvalidOperationException($"the option list has no entry {key}");
-        game.Host.Tap(entry.Element.FindChild("Card") ?? entry.Element);
-    }
-
-    /// <summary>Taps the recharge panel's offer of a free hint for a video.</summary>
-    public static void TapFreeHintOffer(GameDriver game)
-    {
-        var panel = game.Option.RechargePanel ?? throw new InvalidOperationException("no recharge panel");
-        game.Host.Tap(SceneStates.Named(panel.Element, "FreeOffer") ?? throw new InvalidOperationException("the recharge panel has no offer"));
-    }
 }
