@@ -10,6 +10,7 @@ using Kelvane.Play;
 namespace Kelvane.Tests;
 
 /// <summary>Frames that repeat for as long as the player keeps doing the same thing make no garbage.</summary>
+[Collection(MeasuredAlone.Name)]
 public class FrameGarbageTests
 {
     [Fact]
