@@ -33,7 +33,8 @@ public static class GraphicsQuery
 
     private static void Walk(Element e, bool clipped, Rect clip, List<DrawItem> into)
     {
-        var comps = e.Components;
+        // The lists themselves, not their read-only views: this walk runs over every element each frame.
+        var comps = e.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -42,7 +43,7 @@ public static class GraphicsQuery
             else if (c is LineRenderer line) into.Add(new DrawItem(e, null, line, e.LocalToWorldMatrix, clipped, clip));
         }
 
-        var kids = e.Children;
+        var kids = e.ChildList;
         if (kids.Count == 0) return;
         var mask = RectMask.FindMask(e);
         if (mask != null)
