@@ -26,6 +26,11 @@ internal static class ArtWarmUp
         () => HudArt.Arrow, () => HudArt.Sparkle,
         () => GameArt.Circle, () => GameArt.Ring, () => GameArt.Glow, () => GameArt.Spinner, () => GameArt.Check,
         () => GameArt.Cross,
+        // The panels' and buttons' corners, by the radii the screens ask for.
+        () => GameArt.Rounded(22), () => GameArt.Rounded(24), () => GameArt.Rounded(36), () => GameArt.Rounded(40),
+        () => GameArt.Rounded(44), () => GameArt.Rounded(48), () => GameArt.Rounded(52), () => GameArt.Rounded(56),
+        () => GameArt.Rounded(60), () => GameArt.RoundedFrame(36, 5), () => GameArt.RoundedFrame(44, 7),
+        () => GameArt.RoundedFrame(56, 6),
     ];
 
     /// <summary>Queues every sprite of the list on the thread pool; returns at once.</summary>
