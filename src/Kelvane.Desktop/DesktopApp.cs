@@ -444,6 +444,7 @@ public sealed class DesktopApp : IDisposable
     {
         try
         {
+            ArtWarmUp.Start();
             using var host = Kelvane.Hosting.GameHost.StartHeadless(new Kelvane.Hosting.HostOptions { Seed = 1, Language = "en" });
         }
         catch (Exception)

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Kelvane.Desktop.Fonts;
 using Kelvane.Desktop.Gallery;
+using Kelvane.Desktop.Platform;
 using Kelvane.Desktop.Rendering;
 using Kelvane.Engine.Hosting;
 using Raylib_cs;
@@ -13,9 +13,10 @@ namespace Kelvane.Desktop;
 /// <summary>
 /// The desktop figures, measured in the window with the frame-rate cap off:
 /// <list type="bullet">
-/// <item><c>desktop_frame_ms</c>: the median time of a gallery frame, from before the game's frame to
-/// after the renderer's last batch was handed to OpenGL (update and draw; the buffer swap and the wait for
-/// the display are outside the timed span).</item>
+/// <item><c>desktop_frame_ms</c>: the median main-thread CPU time of a gallery frame, from before the
+/// game's frame to after the renderer's last batch was handed to OpenGL (update and draw; the buffer swap
+/// and the wait for the display are outside the timed span). Where the system has no thread clock, wall
+/// time, and a "#" line says so.</item>
 /// <item><c>bare_raylib_frame_ms</c>: the same span for a plain raylib loop drawing as many textured
 /// quads (<c>DrawTexturePro</c>) and glyphs (<c>DrawTextCodepoint</c>) as the gallery frame sent.</item>
 /// <item><c>desktop_frame_ratio</c>: the first over the second.</item>
@@ -59,23 +60,26 @@ public static class DesktopBench
         Print(stdout, "desktop_frame_ratio", bare > 0 ? desktop / bare : 0);
         Print(stdout, "first_frame_ms", firstFrame);
         Print(stdout, "desktop_frame_alloc_bytes", (double)allocated / MeasuredFrames);
-        stdout.WriteLine($"# {quads} quads and {glyphs} glyphs a frame, {MeasuredFrames} frames after {WarmupFrames} of warm-up");
+        stdout.WriteLine($"# {quads} quads and {glyphs} glyphs a frame, {MeasuredFrames} frames after {WarmupFrames} of warm-up, {ClockKind}");
         return 0;
     }
 
-    /// <summary>One frame on the fixed clock, drawn: the milliseconds from the tick to the flushed batch (the swap left out).</summary>
+    /// <summary>
+    /// One frame on the fixed clock, drawn: the main thread's CPU milliseconds from the tick to the
+    /// flushed batch (the swap left out; see <see cref="ThreadClock"/>).
+    /// </summary>
     internal static double TimedFrame(GameLoop loop, Renderer renderer, FontAtlas? fonts, Letterbox box)
     {
-        long t0 = Stopwatch.GetTimestamp();
+        double t0 = ThreadClock.Milliseconds();
         fonts?.Update(box.Scale);
         loop.Tick(1.0 / 60.0);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         renderer.Draw(loop.Scene, box);
         Rlgl.DrawRenderBatchActive();
-        long t1 = Stopwatch.GetTimestamp();
+        double t1 = ThreadClock.Milliseconds();
         Raylib.EndDrawing();
-        return Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        return t1 - t0;
     }
 
     /// <summary>The textured quads and the glyphs of the frame the renderer drew last.</summary>
@@ -94,7 +98,7 @@ public static class DesktopBench
         float w = MathF.Max(1, box.WindowWidth), h = MathF.Max(1, box.WindowHeight);
         for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            double t0 = ThreadClock.Milliseconds();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             for (int i = 0; i < quads; i++)
@@ -109,13 +113,16 @@ public static class DesktopBench
                 Raylib.DrawTextCodepoint(font, 'A' + i % 26, new Vector2(x, y), 20, Color.RayWhite);
             }
             Rlgl.DrawRenderBatchActive();
-            long t1 = Stopwatch.GetTimestamp();
+            double t1 = ThreadClock.Milliseconds();
             Raylib.EndDrawing();
-            if (f >= WarmupFrames) times[f - WarmupFrames] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            if (f >= WarmupFrames) times[f - WarmupFrames] = t1 - t0;
         }
         Raylib.UnloadTexture(texture);
         return Median(times);
     }
+
+    /// <summary>What the frame figures measure, for the "#" lines.</summary>
+    internal static string ClockKind => ThreadClock.IsCpuTime ? "main-thread CPU time" : "wall time (no thread clock here)";
 
     internal static double Median(double[] values)
     {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Kelvane.App;
 using Kelvane.Common;
 using Kelvane.Desktop.Fonts;
+using Kelvane.Desktop.Platform;
 using Kelvane.Desktop.Rendering;
 using Kelvane.Engine.Hosting;
 using Kelvane.Engine.Input;
@@ -24,8 +25,8 @@ namespace Kelvane.Desktop;
 /// <item><c>menu_ready_ms</c>: from the process's start to the first frame in which the main menu's
 /// play button takes a press (a tap is tried every other frame once the menu is up; the figure is the
 /// frame of the press that opened the level list). The game runs at its own frame rate meanwhile.</item>
-/// <item><c>game_play_frame_ms</c>: the median time of a frame of an eight-piece level with one
-/// piece dragged in circles, with the frame-rate cap off, timed like <c>desktop_frame_ms</c>.</item>
+/// <item><c>game_play_frame_ms</c>: the median main-thread CPU time of a frame of an eight-piece level
+/// with one piece dragged in circles, with the frame-rate cap off, timed like <c>desktop_frame_ms</c>.</item>
 /// <item><c>game_bare_raylib_frame_ms</c> and <c>game_play_frame_ratio</c>: a bare raylib loop
 /// drawing as many quads and glyphs as that frame, each at the place and size the game's had, and the
 /// first over it.</item>
@@ -186,7 +187,7 @@ public static class DesktopGameBench
         DesktopBench.Print(stdout, "game_play_frame_ms", playFrame);
         DesktopBench.Print(stdout, "game_bare_raylib_frame_ms", bare);
         DesktopBench.Print(stdout, "game_play_frame_ratio", bare > 0 ? playFrame / bare : 0);
-        stdout.WriteLine($"# level {level}: {quads} quads and {glyphs} glyphs a play frame, {DesktopBench.MeasuredFrames} frames after {DesktopBench.WarmupFrames} of warm-up");
+        stdout.WriteLine($"# level {level}: {quads} quads and {glyphs} glyphs a play frame, {DesktopBench.MeasuredFrames} frames after {DesktopBench.WarmupFrames} of warm-up, {DesktopBench.ClockKind}");
         stdout.Flush();
         return 0;
     }
@@ -205,7 +206,7 @@ public static class DesktopGameBench
         var times = new double[DesktopBench.MeasuredFrames];
         for (int f = 0; f < DesktopBench.WarmupFrames + DesktopBench.MeasuredFrames; f++)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            double t0 = ThreadClock.Milliseconds();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             for (int i = 0; i < quads.Count; i++)
@@ -217,9 +218,9 @@ public static class DesktopGameBench
                     Raylib.DrawTexturePro(texture, src, new Rectangle(q.X, q.Y, q.Width, q.Height), Vector2.Zero, 0, new Color((byte)(i * 40), (byte)(i * 90), (byte)200, (byte)220));
             }
             Rlgl.DrawRenderBatchActive();
-            long t1 = Stopwatch.GetTimestamp();
+            double t1 = ThreadClock.Milliseconds();
             Raylib.EndDrawing();
-            if (f >= DesktopBench.WarmupFrames) times[f - DesktopBench.WarmupFrames] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            if (f >= DesktopBench.WarmupFrames) times[f - DesktopBench.WarmupFrames] = t1 - t0;
         }
         Raylib.UnloadTexture(texture);
         return DesktopBench.Median(times);

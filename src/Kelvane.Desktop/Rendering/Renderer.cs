@@ -66,7 +66,20 @@ public sealed class Renderer : IDisposable
         public readonly List<UIVertex> Vertices = new();
     }
 
+    // A drawing's minification changes only with its mesh, its place in the window or its texture's size.
+    private sealed class Minification
+    {
+        public int MeshVersion;
+        public Transform2D Transform;
+        public int Width, Height;
+        public float TexelsPerPixel;
+        public long Frame;
+    }
+
+    private const int MinificationKeptFrames = 600;
+
     private readonly List<DrawItem> items = new(512);
+    private readonly Dictionary<Graphic, Minification> minifications = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<LineRenderer, LineMesh> lineMeshes = new();
     private readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
     private readonly TexturePages textures;
@@ -168,7 +181,7 @@ public sealed class Renderer : IDisposable
                 k * m.M11, -k * m.M12, k * m.M21, -k * m.M22, k * m.M31, -k * m.M32,
                 ox + k * m.M41, oy - k * m.M42);
             float glow = shaderReady && style.Shader == DRAWSHADER.GLOW ? style.Intensity : 0f;
-            var place = textures.Get(texture, frame, texture == null ? 1f : TexelsPerPixel(mesh, t, texture.Width, texture.Height));
+            var place = textures.Get(texture, frame, texture == null ? 1f : MinificationOf(item.Graphic!, mesh, t, texture));
             // Additive goes out premultiplied with alpha 0, which the usual blend adds; only multiply
             // needs a blend state of its own.
             batch.Use(place.Id, (clip.X, clip.Y, clip.Width, clip.Height), style.Blend == BLENDMODE.MULTIPLY);
@@ -180,6 +193,28 @@ public sealed class Renderer : IDisposable
 
         batch.Flush();
         textures.Prune(frame);
+        if (frame % MinificationKeptFrames == 0)
+            foreach (var (graphic, m) in minifications)
+                if (frame - m.Frame > MinificationKeptFrames) minifications.Remove(graphic);
+    }
+
+    private float MinificationOf(Graphic graphic, ReadOnlySpan<UIVertex> mesh, in Transform2D t, Texture texture)
+    {
+        if (!minifications.TryGetValue(graphic, out var m))
+        {
+            m = new Minification { MeshVersion = graphic.MeshVersion - 1 };
+            minifications.Add(graphic, m);
+        }
+        m.Frame = frame;
+        if (m.MeshVersion != graphic.MeshVersion || m.Transform != t || m.Width != texture.Width || m.Height != texture.Height)
+        {
+            m.TexelsPerPixel = TexelsPerPixel(mesh, t, texture.Width, texture.Height);
+            m.MeshVersion = graphic.MeshVersion;
+            m.Transform = t;
+            m.Width = texture.Width;
+            m.Height = texture.Height;
+        }
+        return m.TexelsPerPixel;
     }
 
     /// <summary>

@@ -73,6 +73,14 @@ internal sealed unsafe class TexturePages : IDisposable
     private TexturePlacement white;
     private long lastPrune;
     private bool failureLogged;
+    // Drawings in a row mostly share a texture (a piece's cells, a text's glyphs): the last one prepared
+    // and the last one looked up are kept for the frame, so a run of them costs one dictionary lookup.
+    private Texture? preparedTexture;
+    private int preparedVersion;
+    private long preparedFrame = -1;
+    private Texture? foundTexture;
+    private Entry found;
+    private long foundFrame = -1;
 
     public TexturePages(DebugLog log) => this.log = log;
 
@@ -89,6 +97,11 @@ internal sealed unsafe class TexturePages : IDisposable
     public void Prepare(Texture? texture, long frame)
     {
         if (texture == null) return;
+        if (ReferenceEquals(texture, preparedTexture) && frame == preparedFrame && texture.Version == preparedVersion) return;
+        Forget();
+        preparedTexture = texture;
+        preparedVersion = texture.Version;
+        preparedFrame = frame;
         if (entries.TryGetValue(texture, out var e))
         {
             e.LastUsed = frame;
@@ -127,6 +140,8 @@ internal sealed unsafe class TexturePages : IDisposable
         else entry.Placement = Standalone(texture);
         entries.Add(texture, entry);
     }
+
+    private void Forget() => foundTexture = null;
 
     private TexturePlacement PlacementOf(int page, int x, int y, int w, int h) =>
         new(pages[page].Id, (float)(x + Gutter) / PageSize, (float)(y + Gutter) / PageSize, (float)w / PageSize, (float)h / PageSize);
@@ -191,17 +206,22 @@ internal sealed unsafe class TexturePages : IDisposable
     public TexturePlacement Get(Texture? texture, long frame, float texelsPerPixel = 1f)
     {
         if (texture == null) return white.Id != 0 ? white : new TexturePlacement(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
-        if (!entries.TryGetValue(texture, out var e) || e.Version != texture.Version)
+        Entry e;
+        if (ReferenceEquals(texture, foundTexture) && frame == foundFrame && found.Version == texture.Version) e = found;
+        else if (!entries.TryGetValue(texture, out e) || e.Version != texture.Version)
         {
+            preparedTexture = null;
             Prepare(texture, frame);
             FinishUploads();
             e = entries[texture];
         }
+        (foundTexture, found, foundFrame) = (texture, e, frame);
         int level = e.PageIndex >= 0 ? LevelFor(texelsPerPixel, texture.Width, texture.Height) : 0;
         if (level == 0) return e.Placement;
         if (e.Levels != null && e.Levels[level].Placement.Id != 0) return e.Levels[level].Placement;
         var place = LevelPlacement(texture, ref e, level);
         entries[texture] = e;
+        Forget();
         return place;
     }
 
@@ -222,6 +242,8 @@ internal sealed unsafe class TexturePages : IDisposable
         foreach (var e in entries.Values)
             if (e.PageIndex < 0 && e.Placement.Id != 0) Rlgl.UnloadTexture(e.Placement.Id);
         entries.Clear();
+        Forget();
+        preparedTexture = null;
         foreach (var page in pages) Rlgl.UnloadTexture(page.Id);
         pages.Clear();
         white = default;
@@ -255,6 +277,8 @@ internal sealed unsafe class TexturePages : IDisposable
     // Every page is full: start them over; what is still drawn comes back as it is prepared again.
     private bool ResetPages()
     {
+        Forget();
+        preparedTexture = null;
         foreach (var (texture, e) in entries)
             if (e.PageIndex >= 0) stale.Add(texture);
         foreach (var texture in stale) entries.Remove(texture);

@@ -39,6 +39,10 @@ public sealed class Element
     private bool worldDirty = true;
     private Matrix4x4 localToWorld;
     private long transformVersion;
+    // The rect depends on this element's and its ancestors' values, and any change to those bumps this
+    // element's version; kept because every graphic's up-to-date check reads it each frame.
+    private Rect rect;
+    private long rectVersion;
 
     internal bool DestroyPending;
 
@@ -162,8 +166,13 @@ public sealed class Element
     {
         get
         {
-            var size = Size;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            if (rectVersion != transformVersion)
+            {
+                var size = Size;
+                rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+                rectVersion = transformVersion;
+            }
+            return rect;
         }
     }
 
@@ -511,6 +520,14 @@ public sealed class Element
     {
         child.parent = this;
         children.Add(child);
+        // A rect read before the copy was joined up was made without this parent.
+        child.ForgetRects();
+    }
+
+    private void ForgetRects()
+    {
+        rectVersion = 0;
+        for (int i = 0; i < children.Count; i++) children[i].ForgetRects();
     }
 
     internal void AdoptCopiedComponent(Component c)

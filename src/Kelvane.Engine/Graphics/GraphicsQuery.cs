@@ -33,18 +33,21 @@ public static class GraphicsQuery
 
     private static void Walk(Element e, bool clipped, Rect clip, List<DrawItem> into)
     {
-        var comps = e.Components;
+        // The lists themselves, not their read-only views: this walk runs over every element each frame.
+        var comps = e.ComponentList;
+        RectMask? mask = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is Graphic g) into.Add(new DrawItem(e, g, null, e.LocalToWorldMatrix, clipped, clip));
             else if (c is LineRenderer line) into.Add(new DrawItem(e, null, line, e.LocalToWorldMatrix, clipped, clip));
+            // The first running mask, as RectMask.FindMask picks it.
+            else if (mask == null && c is RectMask m) mask = m;
         }
 
-        var kids = e.Children;
+        var kids = e.ChildList;
         if (kids.Count == 0) return;
-        var mask = RectMask.FindMask(e);
         if (mask != null)
         {
             clip = clipped ? RectMask.Intersect(clip, mask.WorldRect) : mask.WorldRect;

@@ -133,4 +133,35 @@ public class RectTransformTests
 
         Assert.Equal(degrees, e.LocalAngle, 3);
     }
+
+    // A stretched grandchild's rect, read once, then each ancestor changed: the rect read again must follow.
+    public static TheoryData<string, Action<Element, Element, Element>, Vector2> AncestorChanges => new()
+    {
+        { "root size", (root, mid, leaf) => root.SizeDelta = new(800, 200), new(780, 180) },
+        { "middle anchors", (root, mid, leaf) => mid.SetAnchors(Vector2.Zero, new(0.5f, 1)), new(180, 180) },
+        { "middle offset", (root, mid, leaf) => mid.OffsetMax = new(-100, 0), new(280, 180) },
+        { "middle moved under a smaller parent", (root, mid, leaf) => mid.SetParent(new Element("small") { SizeDelta = new(50, 60) }, false), new(30, 40) },
+        { "leaf's own size", (root, mid, leaf) => leaf.SetSize(new(7, 8)), new(7, 8) },
+        { "copied with the tree", (root, mid, leaf) => { }, new(380, 180) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void ARectReadBeforeAnAncestorChangesFollowsTheChange(string change, Action<Element, Element, Element> apply, Vector2 size)
+    {
+        var root = new Element("root") { SizeDelta = new(400, 200) };
+        var mid = root.CreateChild("mid");
+        mid.SetAnchors(Vector2.Zero, Vector2.One);
+        mid.SizeDelta = Vector2.Zero;
+        var leaf = mid.CreateChild("leaf");
+        leaf.SetAnchors(Vector2.Zero, Vector2.One);
+        leaf.SizeDelta = new(-20, -20);
+        Assert.Equal(new Vector2(380, 180), leaf.Rect.Size);
+
+        apply(root, mid, leaf);
+        var read = change == "copied with the tree" ? Element.Instantiate(root).FindChild("mid")!.FindChild("leaf")! : leaf;
+
+        Assert.Equal(size, read.Rect.Size);
+        Assert.Equal(-size / 2, read.Rect.Min);
+    }
 }
