@@ -3,6 +3,12 @@ namespace Kelvane.Engine.Tweening;
 /// <summary>The easing curves. Each maps progress 0..1 to an eased fraction that is exactly 0 at 0 and 1 at 1.</summary>
 public static class EaseFunctions
 {
+    /// <summary>
+    /// True for a value the enumeration names. Not <c>Enum.IsDefined</c>: the runtime keeps what that reads
+    /// in a cache the collector may take, and a tween set up after a collection would then allocate.
+    /// </summary>
+    public static bool IsKnown(EASE ease) => (uint)ease <= (uint)EASE.IN_OUT_BOUNCE;
+
     /// <summary>Overshoot of the BACK curves.</summary>
     public const double BackOvershoot = 1.70158;
 

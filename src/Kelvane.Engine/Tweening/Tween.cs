@@ -109,7 +109,7 @@ public abstract class Tween
 
     public Tween SetEase(EASE value)
     {
-        if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown ease.");
+        if (!EaseFunctions.IsKnown(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown ease.");
         ease = value;
         EaseChosen = true;
         return this;
@@ -129,7 +129,7 @@ public abstract class Tween
     public Tween SetLoops(int count, LOOPTYPE type = LOOPTYPE.RESTART)
     {
         if (count < -1) throw new ArgumentOutOfRangeException(nameof(count), count, "Loops must be -1 (endless) or a count of rounds.");
-        if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown loop type.");
+        if (type is not (LOOPTYPE.RESTART or LOOPTYPE.YOYO)) throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown loop type.");
         RefuseInsideSequence("loops");
         loops = count == 0 ? 1 : count;
         loopType = type;

@@ -28,7 +28,7 @@ public sealed class TweenManager
         get => defaultEase;
         set
         {
-            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown ease.");
+            if (!EaseFunctions.IsKnown(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown ease.");
             defaultEase = value;
         }
     }

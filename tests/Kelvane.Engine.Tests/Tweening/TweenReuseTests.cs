@@ -65,3 +65,39 @@ public class TweenReuseTests
         Assert.True(sequence.IsPlaying);
     }
 }
+
+/// <summary>Setting up a tween makes no garbage, even when a collection has just run.</summary>
+public class TweenSettingsGarbageTests
+{
+    [Fact]
+    public void ATweenSetUpRightAfterACollectionAllocatesNothing()
+    {
+        using var s = new ProbeScene();
+        void Move() => s.Element.TweenAnchorPosX(10f, 0.1f).SetEase(EASE.OUT_BACK).SetLoops(2, LOOPTYPE.YOYO).SetDelay(0.1f);
+        Move();
+        s.Tick(30);
+
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Move();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            s.Tick(30);
+        }
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(31)]
+    public void AnEaseTheEnumerationDoesNotNameIsRefused(int value)
+    {
+        using var s = new ProbeScene();
+        var tween = s.Element.TweenAnchorPosX(10f, 0.1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => tween.SetEase((EASE)value));
+        Assert.Throws<ArgumentOutOfRangeException>(() => tween.SetLoops(2, (LOOPTYPE)value));
+    }
+}
