@@ -88,19 +88,10 @@ public static class DesktopBench
 
     internal static double BareRaylib(int quads, int glyphs, Letterbox box)
     {
-        var image = Raylib.GenImageColor(64, 64, Color.White);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        var font = Raylib.GetFontDefault();
-        var times = new double[MeasuredFrames];
-        var src = new Rectangle(0, 0, 64, 64);
         float w = MathF.Max(1, box.WindowWidth), h = MathF.Max(1, box.WindowHeight);
-        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
+        return BareRaylibLoop((f, texture, font) =>
         {
-            double t0 = ThreadClock.Milliseconds();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            var src = new Rectangle(0, 0, 64, 64);
             for (int i = 0; i < quads; i++)
             {
                 float x = (i * 37 % 97) / 97f * w, y = (i * 53 % 89) / 89f * h;
@@ -112,6 +103,28 @@ public static class DesktopBench
                 float x = (i * 29 % 101) / 101f * w, y = (i * 41 % 103) / 103f * h;
                 Raylib.DrawTextCodepoint(font, 'A' + i % 26, new Vector2(x, y), 20, Color.RayWhite);
             }
+        });
+    }
+
+    /// <summary>
+    /// A plain raylib loop, the yardstick of the frame figures: each frame <paramref name="draw"/> draws
+    /// with a white 64 x 64 texture and raylib's own font, timed as <see cref="TimedFrame"/> times a frame
+    /// of ours (the swap left out); the median of the measured frames.
+    /// </summary>
+    internal static double BareRaylibLoop(Action<int, Texture2D, Font> draw)
+    {
+        var image = Raylib.GenImageColor(64, 64, Color.White);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = Raylib.GetFontDefault();
+        var times = new double[MeasuredFrames];
+        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
+        {
+            double t0 = ThreadClock.Milliseconds();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            draw(f, texture, font);
             Rlgl.DrawRenderBatchActive();
             double t1 = ThreadClock.Milliseconds();
             Raylib.EndDrawing();

@@ -195,20 +195,10 @@ public static class DesktopGameBench
     // A plain raylib loop drawing the quads of a game frame at their places and sizes: its textured quads
     // with DrawTexturePro, its glyphs with DrawTextCodepoint at their height. The software renderer's
     // cost follows the area covered, so the same areas make the fair comparison.
-    private static double BareRaylib(List<SentQuad> quads)
-    {
-        var image = Raylib.GenImageColor(64, 64, Color.White);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        var font = Raylib.GetFontDefault();
-        var src = new Rectangle(0, 0, 64, 64);
-        var times = new double[DesktopBench.MeasuredFrames];
-        for (int f = 0; f < DesktopBench.WarmupFrames + DesktopBench.MeasuredFrames; f++)
+    private static double BareRaylib(List<SentQuad> quads) =>
+        DesktopBench.BareRaylibLoop((_, texture, font) =>
         {
-            double t0 = ThreadClock.Milliseconds();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            var src = new Rectangle(0, 0, 64, 64);
             for (int i = 0; i < quads.Count; i++)
             {
                 var q = quads[i];
@@ -217,14 +207,7 @@ public static class DesktopGameBench
                 else
                     Raylib.DrawTexturePro(texture, src, new Rectangle(q.X, q.Y, q.Width, q.Height), Vector2.Zero, 0, new Color((byte)(i * 40), (byte)(i * 90), (byte)200, (byte)220));
             }
-            Rlgl.DrawRenderBatchActive();
-            double t1 = ThreadClock.Milliseconds();
-            Raylib.EndDrawing();
-            if (f >= DesktopBench.WarmupFrames) times[f - DesktopBench.WarmupFrames] = t1 - t0;
-        }
-        Raylib.UnloadTexture(texture);
-        return DesktopBench.Median(times);
-    }
+        });
 
     private static void Draw(GameLoop loop, Renderer renderer, Letterbox box)
     {

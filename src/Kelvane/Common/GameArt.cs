@@ -15,7 +15,7 @@ public static class GameArt
 
     /// <summary>The sprite made once under this name.</summary>
     public static Sprite Cached(string name, Func<Sprite> make) =>
-        cache.GetOrAdd(name, _ => new Lazy<Sprite>(make)).Value;
+        cache.GetOrAdd(name, static (_, make) => new Lazy<Sprite>(make), make).Value;
 
     /// <summary>A white rounded rectangle, 9-sliced so it stretches to any size with round corners.</summary>
     public static Sprite Rounded(int radius) => Cached("rounded_" + radius, () =>
