@@ -24,6 +24,10 @@ public class InputScriptTests
     [InlineData("10 drag 1 2 3 4 0", "line 1")]
     [InlineData("10 jump", "line 1")]
     [InlineData("10 scroll 1 2", "line 1")]
+    [InlineData("10 key", "line 1")]
+    [InlineData("10 key escape", "line 1")]
+    [InlineData("10 key 12", "line 1")]
+    [InlineData("10 key z meta", "line 1")]
     public void A_line_it_cannot_use_fails_the_script_with_its_number(string text, string where)
     {
         Assert.False(InputScript.TryParse(text, new Quiet(), out _, out var error));
@@ -69,5 +73,20 @@ public class InputScriptTests
         Assert.Equal(0f, seen[1].turn);
         Assert.Equal((-3f, new Vector2(700, 900)), seen[2]);
         Assert.Equal(0f, seen[3].turn);
+    }
+
+    [Fact]
+    public void A_key_step_presses_its_key_with_its_modifiers_in_its_frame()
+    {
+        var script = Parse("2 key z ctrl\n2 key page_up\n3 key tab shift+ctrl\n4 key ?");
+        var frame = new InputFrame();
+        var seen = new List<string>();
+        for (int f = 1; f <= 4; f++)
+        {
+            frame.Reset();
+            script.Poll(frame);
+            seen.Add(string.Join(",", Enumerable.Range(0, frame.KeyPressCount).Select(i => frame.GetKeyPress(i)).Select(k => $"{k.Key}:{k.Mods}")));
+        }
+        Assert.Equal(new[] { "", "Z:CTRL,PAGE_UP:NONE", "TAB:SHIFT, CTRL", "QUESTION:NONE" }, seen);
     }
 }

@@ -103,6 +103,28 @@ public class WindowInputMapperTests
     }
 
     [Fact]
+    public void KeysOfOnePollComeOneAFrameInOrderAndABurstIsCapped()
+    {
+        var centre = new Vector2(640, 512);
+        poll.Clear();
+        poll.Mouse = centre;
+        poll.Keys.Add(new KeyPress(KEYCODE.TAB, KEYMODS.SHIFT));
+        poll.Keys.Add(new KeyPress(KEYCODE.ENTER));
+        for (int i = 0; i < 20; i++) poll.Keys.Add(new KeyPress(KEYCODE.DOWN));
+        frame.Reset();
+        mapper.Map(poll, Wide, frame);
+        var seen = new List<KeyPress> { frame.GetKeyPress(0) };
+        for (int f = 0; f < 12; f++)
+        {
+            var next = Map(centre, false, false, false);
+            if (next.KeyPressCount > 0) seen.Add(next.GetKeyPress(0));
+        }
+        Assert.Equal(new KeyPress(KEYCODE.TAB, KEYMODS.SHIFT), seen[0]);
+        Assert.Equal(new KeyPress(KEYCODE.ENTER), seen[1]);
+        Assert.Equal(8, seen.Count);   // a held key's repeats do not replay for seconds
+    }
+
+    [Fact]
     public void BackPressesComeOneAFrame()
     {
         var centre = new Vector2(640, 512);

@@ -10,6 +10,7 @@ namespace Kelvane.Desktop.Input;
 /// origin bottom-left); '#' starts a comment:
 /// <code>
 /// 400 back                      the back key
+/// 410 key z ctrl                 a key, with modifiers joined by '+' if any ("tab", "tab shift", "?")
 /// 420 tap 540 960               press in this frame, release in the next
 /// 480 drag 300 800 700 800 20   press, move over 20 frames, release
 /// 500 scroll 700 900 -3         the wheel turned 3 notches towards the player there
@@ -18,9 +19,9 @@ namespace Kelvane.Desktop.Input;
 /// </summary>
 public sealed class InputScript : IInputSource
 {
-    private enum KIND { BACK, DOWN, MOVE, UP, SCROLL, SHOT }
+    private enum KIND { BACK, KEY, DOWN, MOVE, UP, SCROLL, SHOT }
 
-    private readonly record struct Step(long Frame, KIND Kind, Vector2 At, string? Path, float Notches = 0f);
+    private readonly record struct Step(long Frame, KIND Kind, Vector2 At, string? Path, float Notches = 0f, KeyPress Key = default);
 
     private readonly IInputSource inner;
     private readonly List<Step> steps;
@@ -73,6 +74,10 @@ public sealed class InputScript : IInputSource
                 case "back" when w.Length == 2:
                     steps.Add(new Step(f, KIND.BACK, default, null));
                     break;
+                case "key" when w.Length is 3 or 4 && KeyMap.TryParse(w[2], out var key)
+                                 && KeyMap.TryParseMods(w.Length == 4 ? w[3] : "", out var mods):
+                    steps.Add(new Step(f, KIND.KEY, default, null, Key: new KeyPress(key, mods)));
+                    break;
                 case "tap" when w.Length == 4 && Number(w[2], out float x) && Number(w[3], out float y):
                     steps.Add(new Step(f, KIND.DOWN, new Vector2(x, y), null));
                     steps.Add(new Step(f + 1, KIND.UP, new Vector2(x, y), null));
@@ -92,7 +97,7 @@ public sealed class InputScript : IInputSource
                     steps.Add(new Step(f, KIND.SHOT, default, w[2]));
                     break;
                 default:
-                    error = $"{where}: expected 'back', 'tap X Y', 'drag X1 Y1 X2 Y2 FRAMES', 'scroll X Y NOTCHES' or 'shot PATH' after the frame";
+                    error = $"{where}: expected 'back', 'key NAME [MODS]', 'tap X Y', 'drag X1 Y1 X2 Y2 FRAMES', 'scroll X Y NOTCHES' or 'shot PATH' after the frame";
                     return false;
             }
         }
@@ -123,6 +128,9 @@ public sealed class InputScript : IInputSource
             {
                 case KIND.BACK:
                     input.BackKeyDown = true;
+                    break;
+                case KIND.KEY:
+                    input.AddKeyPress(step.Key);
                     break;
                 case KIND.DOWN:
                     holding = true;

@@ -8,7 +8,8 @@ namespace Kelvane.Desktop.Input;
 /// The window's input for the engine: raylib's mouse, keys and touches, plus the raw button counts of
 /// <see cref="RawClicks"/> where the platform has them, read once a frame into a <see cref="WindowPoll"/>
 /// and turned into the frame by <see cref="WindowInputMapper"/>. Escape (or a device's back button) is
-/// the back key, taken from raylib's key queue so a press shorter than a frame is kept.
+/// the back key; it and the other keys are taken from raylib's key queue so a press shorter than a frame
+/// is kept.
 /// </summary>
 /// <remarks>
 /// raylib's desktop build mirrors the mouse as touch point 0 while a button is held; such a point is not
@@ -49,8 +50,18 @@ public sealed class WindowInput : IInputSource, IDisposable
                 presses[b], releases[b]);
         }
         // The queue keeps every key pressed since the last poll, even one already released again.
+        var mods = Modifiers();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
             if (key is KeyboardKey.Escape or KeyboardKey.Back) poll.BackPresses++;
+            else if (KeyMap.ToGame(key) is var code and not KEYCODE.NONE) poll.Keys.Add(new KeyPress(code, mods));
+        }
+        // A held arrow or page key repeats, so the list and a piece can be walked by holding it.
+        foreach (var key in KeyMap.Repeating)
+            if (Raylib.IsKeyPressedRepeat(key)) poll.Keys.Add(new KeyPress(KeyMap.ToGame(key), mods));
+        // '?' is whatever the layout makes it with; the character queue knows.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c == '?') poll.Keys.Add(new KeyPress(KEYCODE.QUESTION, KEYMODS.NONE));
 
         int count = Math.Min(Raylib.GetTouchPointCount(), WindowPoll.MaxTouches);
         if (!(count == 1 && IsMouseMirror(window)))
@@ -59,6 +70,15 @@ public sealed class WindowInput : IInputSource, IDisposable
     }
 
     public void Dispose() => raw?.Dispose();
+
+    private static KEYMODS Modifiers()
+    {
+        var mods = KEYMODS.NONE;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) mods |= KEYMODS.SHIFT;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) mods |= KEYMODS.CTRL;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) mods |= KEYMODS.ALT;
+        return mods;
+    }
 
     private static bool IsMouseMirror(Vector2 mouse)
     {

@@ -6,7 +6,7 @@ namespace Kelvane.Desktop.Input;
 /// <summary>
 /// Turns the window's polls into the game's input frames, with no window needed: the pointer mapped
 /// through the letterbox, the wheel, every press and release kept (one change per button per frame, see
-/// <see cref="ButtonTransitions"/>), back presses one a frame, and touch phases.
+/// <see cref="ButtonTransitions"/>), back presses and other keys one a frame, and touch phases.
 /// </summary>
 /// <remarks>
 /// The game lives on the canvas only: a press (or a finger) that starts on the bars beside it reaches
@@ -19,6 +19,9 @@ public sealed class WindowInputMapper
     // Back presses kept waiting at most; a burst of key repeats should not replay for seconds.
     private const int MaxBackPresses = 3;
 
+    // Other keys kept waiting at most, for the same reason.
+    private const int MaxKeyPresses = 8;
+
     private readonly ButtonTransitions[] buttons = new ButtonTransitions[WindowPoll.ButtonCount];
     private readonly bool[] offCanvas = new bool[WindowPoll.ButtonCount];
     private readonly TouchTracker touches = new();
@@ -27,6 +30,7 @@ public sealed class WindowInputMapper
     private readonly List<int> fingersGone = new();
     private bool touchSeen;
     private int backPresses;
+    private readonly Queue<KeyPress> keys = new(MaxKeyPresses);
     private Vector2 lastMouse = new(Letterbox.CanvasWidth * 0.5f, Letterbox.CanvasHeight * 0.5f);
 
     public WindowInputMapper()
@@ -67,6 +71,11 @@ public sealed class WindowInputMapper
             backPresses--;
             frame.BackKeyDown = true;
         }
+
+        // One key a frame, so a Tab and an Enter typed within one poll act in that order.
+        foreach (var key in poll.Keys)
+            if (keys.Count < MaxKeyPresses && key.Key != KEYCODE.NONE) keys.Enqueue(key);
+        if (keys.TryDequeue(out var next)) frame.AddKeyPress(next);
 
         touches.Begin();
         fingersNow.Clear();

@@ -1,15 +1,16 @@
 using System.Numerics;
+using Kelvane.Engine.Input;
 
 namespace Kelvane.Desktop.Input;
 
 /// <summary>
 /// What the window reported in one poll, before the game sees it: the mouse in window pixels, each
 /// button's state from the window library and the raw presses and releases counted under it, the back
-/// presses in the key queue, and the touch points. One instance is refilled every frame.
+/// presses and other keys in the key queue, and the touch points. One instance is refilled every frame.
 /// </summary>
 public sealed class WindowPoll
 {
-    public const int ButtonCount = Kelvane.Engine.Input.InputFrame.MouseButtonCount;
+    public const int ButtonCount = InputFrame.MouseButtonCount;
     public const int MaxTouches = 10;
 
     public Vector2 Mouse { get; set; }
@@ -29,6 +30,9 @@ public sealed class WindowPoll
     /// <summary>Back-key presses (Escape, a device's back button) queued since the last poll.</summary>
     public int BackPresses { get; set; }
 
+    /// <summary>Other keys pressed (or repeated while held) since the last poll, in order.</summary>
+    public List<KeyPress> Keys { get; } = new(8);
+
     /// <summary>Real touch points (the mouse's mirror left out), in window pixels.</summary>
     public List<(int Id, Vector2 At)> Touches { get; } = new(MaxTouches);
 
@@ -40,6 +44,7 @@ public sealed class WindowPoll
         Array.Clear(RawPresses);
         Array.Clear(RawReleases);
         BackPresses = 0;
+        Keys.Clear();
         Wheel = Vector2.Zero;
         RawWheel = Vector2.Zero;
         Touches.Clear();

@@ -179,6 +179,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The back key goes down in the next stepped frame.</summary>
     public void PressBack() => Input.PressBack();
 
+    /// <summary>The key goes down (and up) in the next stepped frame.</summary>
+    public void PressKey(KEYCODE key, KEYMODS mods = KEYMODS.NONE) => Input.PressKey(key, mods);
+
     public void MouseDown(Vector2 screen) => Input.MouseDown(screen);
 
     public void MouseMove(Vector2 screen) => Input.MouseMove(screen);

@@ -15,6 +15,7 @@ public sealed class InputFrame
     private readonly bool[] wentDown = new bool[MouseButtonCount];
     private readonly bool[] wentUp = new bool[MouseButtonCount];
     private readonly List<Touch> touches = new(10);
+    private readonly List<KeyPress> keys = new(8);
 
     /// <summary>Whether the device has a touch screen; the pointer then follows the first finger, not the mouse.</summary>
     public bool TouchSupported { get; set; }
@@ -32,6 +33,22 @@ public sealed class InputFrame
     public Vector2 ScrollDelta { get; set; }
 
     public int TouchCount => touches.Count;
+
+    /// <summary>Keys that went down this frame, in the order they were pressed.</summary>
+    public int KeyPressCount => keys.Count;
+
+    public void AddKeyPress(KeyPress press)
+    {
+        if (press.Key == KEYCODE.NONE) throw new ArgumentException("A key press needs a key.", nameof(press));
+        keys.Add(press);
+    }
+
+    public KeyPress GetKeyPress(int index)
+    {
+        if ((uint)index >= (uint)keys.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {keys.Count} key presses this frame.");
+        return keys[index];
+    }
 
     /// <summary>Sets a mouse button's state: held now, went down this frame, went up this frame.</summary>
     public void SetMouseButton(int button, bool isHeld, bool down, bool up)
@@ -58,13 +75,14 @@ public sealed class InputFrame
         return touches[index];
     }
 
-    /// <summary>Clears buttons, touches, the wheel and the back key; the mouse position and touch support stay.</summary>
+    /// <summary>Clears buttons, touches, keys, the wheel and the back key; the mouse position and touch support stay.</summary>
     public void Reset()
     {
         Array.Clear(held);
         Array.Clear(wentDown);
         Array.Clear(wentUp);
         touches.Clear();
+        keys.Clear();
         BackKeyDown = false;
         ScrollDelta = Vector2.Zero;
     }

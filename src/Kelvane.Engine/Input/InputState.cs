@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Kelvane.Engine.Input;
 
 /// <summary>
-/// The input of the current frame: touches, the mouse and the back key. The loop polls <see cref="Source"/>
+/// The input of the current frame: touches, the mouse, keys and the back key. The loop polls <see cref="Source"/>
 /// once at the start of each frame into a reused snapshot, so every reader in the frame sees the same values.
 /// Without a source there is no input (nothing pressed, no touches).
 /// </summary>
 public sealed class InputState
 {
     private readonly InputFrame snapshot = new();
+    private readonly List<bool> taken = new(8);
 
     /// <summary>The device or script that feeds the input; read at the start of the next frame.</summary>
     public IInputSource? Source { get; set; }
@@ -41,10 +42,42 @@ public sealed class InputState
     /// <summary>True only in the frame the back key went down.</summary>
     public bool BackKeyDown => snapshot.BackKeyDown;
 
+    /// <summary>Keys that went down this frame, in order.</summary>
+    public int KeyPressCount => snapshot.KeyPressCount;
+
+    public KeyPress GetKeyPress(int index) => snapshot.GetKeyPress(index);
+
+    /// <summary>Whether the key went down this frame with exactly these modifiers and no reader has taken it.</summary>
+    public bool KeyDown(KEYCODE key, KEYMODS mods = KEYMODS.NONE) => IndexOf(key, mods) >= 0;
+
+    /// <summary>
+    /// Takes a press of the key with exactly these modifiers: true once per press, so two readers in a
+    /// frame (a box and the screen under it) never both act on one key.
+    /// </summary>
+    public bool TakeKey(KEYCODE key, KEYMODS mods = KEYMODS.NONE)
+    {
+        int i = IndexOf(key, mods);
+        if (i < 0) return false;
+        taken[i] = true;
+        return true;
+    }
+
+    /// <summary>Whether any key went down this frame (taken or not).</summary>
+    public bool AnyKeyDown => snapshot.KeyPressCount > 0 || snapshot.BackKeyDown;
+
+    private int IndexOf(KEYCODE key, KEYMODS mods)
+    {
+        for (int i = 0; i < snapshot.KeyPressCount; i++)
+            if (!taken[i] && snapshot.GetKeyPress(i).Is(key, mods)) return i;
+        return -1;
+    }
+
     internal void BeginFrame(long frame)
     {
         Frame = frame;
         snapshot.Reset();
         Source?.Poll(snapshot);
+        taken.Clear();
+        for (int i = 0; i < snapshot.KeyPressCount; i++) taken.Add(false);
     }
 }

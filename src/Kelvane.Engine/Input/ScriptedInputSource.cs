@@ -9,7 +9,7 @@ namespace Kelvane.Engine.Input;
 /// <remarks>
 /// Each frame takes the queued events in order, with one transition per channel: a mouse button going
 /// down or up closes the mouse for that frame, a finger beginning, ending or being cancelled closes that
-/// finger, <see cref="SetTouches"/> closes every finger, and a back press closes the back key. The first
+/// finger, <see cref="SetTouches"/> closes every finger, a back press closes the back key, and a key press closes the keys. The first
 /// event that meets a closed channel, and every event queued after it, waits for the next frame. So a down
 /// and an up queued together are seen in two frames in order, each at the position it was queued with,
 /// and moves queued before a press are applied in the frame of the press.
@@ -18,9 +18,9 @@ namespace Kelvane.Engine.Input;
 /// </remarks>
 public sealed class ScriptedInputSource : IInputSource
 {
-    private enum EVENTKIND { MOUSE_MOVE, MOUSE_DOWN, MOUSE_UP, MOUSE_SCROLL, BACK, TOUCH_BEGIN, TOUCH_MOVE, TOUCH_END, TOUCH_CANCEL, TOUCH_SET }
+    private enum EVENTKIND { MOUSE_MOVE, MOUSE_DOWN, MOUSE_UP, MOUSE_SCROLL, BACK, KEY, TOUCH_BEGIN, TOUCH_MOVE, TOUCH_END, TOUCH_CANCEL, TOUCH_SET }
 
-    private readonly record struct ScriptedEvent(EVENTKIND Kind, int Id, Vector2 Position, Touch[]? Touches = null, Vector2 Scroll = default);
+    private readonly record struct ScriptedEvent(EVENTKIND Kind, int Id, Vector2 Position, Touch[]? Touches = null, Vector2 Scroll = default, KeyPress Key = default);
 
     private readonly Queue<ScriptedEvent> queue = new();
 
@@ -84,6 +84,13 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>The back key goes down for one frame.</summary>
     public void PressBack() => queue.Enqueue(new(EVENTKIND.BACK, 0, default));
 
+    /// <summary>Presses a key (down and up before the next frame); one key a frame, in order.</summary>
+    public void PressKey(KEYCODE key, KEYMODS mods = KEYMODS.NONE)
+    {
+        if (key == KEYCODE.NONE) throw new ArgumentException("A key press needs a key.", nameof(key));
+        queue.Enqueue(new(EVENTKIND.KEY, 0, default, Key: new KeyPress(key, mods)));
+    }
+
     public void TouchBegin(int fingerId, Vector2 screen)
     {
         CheckPosition(screen);
@@ -143,7 +150,8 @@ public sealed class ScriptedInputSource : IInputSource
         Array.Clear(wentUp);
         AgeTouches();
 
-        bool mouseClosed = false, backDown = false, touchesClosed = false, anyTouchEvent = false;
+        bool mouseClosed = false, backDown = false, keyDown = false, touchesClosed = false, anyTouchEvent = false;
+        KeyPress key = default;
         var scroll = Vector2.Zero;
         closedFingers.Clear();
         bool waiting = false;
@@ -167,6 +175,11 @@ public sealed class ScriptedInputSource : IInputSource
                     waiting = backDown;
                     backDown = true;
                     break;
+                case EVENTKIND.KEY:
+                    waiting = keyDown;
+                    keyDown = true;
+                    if (!waiting) key = e.Key;
+                    break;
                 case EVENTKIND.TOUCH_SET:
                     waiting = touchesClosed || anyTouchEvent;
                     if (waiting) break;
@@ -187,6 +200,7 @@ public sealed class ScriptedInputSource : IInputSource
         frame.TouchSupported = TouchSupported;
         frame.MousePosition = mousePosition;
         frame.BackKeyDown = backDown;
+        if (keyDown) frame.AddKeyPress(key);
         frame.ScrollDelta = scroll;
         for (int b = 0; b < InputFrame.MouseButtonCount; b++) frame.SetMouseButton(b, held[b], wentDown[b], wentUp[b]);
         for (int i = 0; i < touches.Count; i++) frame.AddTouch(touches[i]);

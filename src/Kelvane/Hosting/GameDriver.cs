@@ -6,6 +6,7 @@ using Kelvane.Common;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Input;
 using Kelvane.Engine.Tweening;
 using Kelvane.Hud;
 using Kelvane.Hud.Option;
@@ -290,6 +291,13 @@ public sealed partial class GameDriver : IDisposable
     public void Back()
     {
         Host.PressBack();
+        Host.Step(2);
+    }
+
+    /// <summary>Presses a key and lets two frames pass.</summary>
+    public void Key(KEYCODE key, KEYMODS mods = KEYMODS.NONE)
+    {
+        Host.PressKey(key, mods);
         Host.Step(2);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvane.Engine.Audio;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Hosting;
+using Kelvane.Engine.Input;
 using Kelvane.Engine.Services;
 using Kelvane.Engine.Storage;
 
@@ -61,6 +62,7 @@ public sealed partial class GameHost : IDisposable
     public void Tap(Component component) => Headless.Tap(component);
     public void Drag(Vector2 fromWorld, Vector2 toWorld, int frames) => Headless.Drag(fromWorld, toWorld, frames);
     public void PressBack() => Headless.PressBack();
+    public void PressKey(KEYCODE key, KEYMODS mods = KEYMODS.NONE) => Headless.PressKey(key, mods);
     public void MouseDown(Vector2 screen) => Headless.MouseDown(screen);
     public void MouseMove(Vector2 screen) => Headless.MouseMove(screen);
     public void MouseUp(Vector2 screen) => Headless.MouseUp(screen);

@@ -144,4 +144,30 @@ public class InputStateTests
         Assert.False(loop.Input.GetMouseButton(0));
         Assert.Equal(2, loop.Input.Frame);
     }
+
+    [Fact]
+    public void Scripted_keys_come_one_a_frame_and_a_press_is_taken_once()
+    {
+        var (loop, input) = Make();
+        using var _ = loop;
+        input.PressBack();
+        input.PressKey(KEYCODE.TAB);
+        input.PressKey(KEYCODE.Z, KEYMODS.CTRL);
+
+        loop.Tick(1.0 / 60);
+        Assert.True(loop.Input.KeyDown(KEYCODE.TAB));
+        Assert.False(loop.Input.KeyDown(KEYCODE.TAB, KEYMODS.SHIFT));   // modifiers must match exactly
+        Assert.True(loop.Input.BackKeyDown);                           // the back key has its own channel
+        Assert.True(loop.Input.TakeKey(KEYCODE.TAB));
+        Assert.False(loop.Input.TakeKey(KEYCODE.TAB));
+        Assert.False(loop.Input.KeyDown(KEYCODE.TAB));
+
+        loop.Tick(1.0 / 60);
+        Assert.Equal(1, loop.Input.KeyPressCount);
+        Assert.Equal(new KeyPress(KEYCODE.Z, KEYMODS.CTRL), loop.Input.GetKeyPress(0));
+        Assert.False(loop.Input.KeyDown(KEYCODE.Z));
+
+        loop.Tick(1.0 / 60);
+        Assert.False(loop.Input.AnyKeyDown);
+    }
 }

@@ -1,0 +1,77 @@
+using Kelvane.Engine.Input;
+using Raylib_cs;
+
+namespace Kelvane.Desktop.Input;
+
+/// <summary>The window library's keys as the game's.</summary>
+public static class KeyMap
+{
+    /// <summary>Keys that repeat while held.</summary>
+    public static readonly KeyboardKey[] Repeating =
+        [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.PageUp, KeyboardKey.PageDown];
+
+    public static KEYCODE ToGame(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Tab => KEYCODE.TAB,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => KEYCODE.ENTER,
+        KeyboardKey.Space => KEYCODE.SPACE,
+        KeyboardKey.Up => KEYCODE.UP,
+        KeyboardKey.Down => KEYCODE.DOWN,
+        KeyboardKey.Left => KEYCODE.LEFT,
+        KeyboardKey.Right => KEYCODE.RIGHT,
+        KeyboardKey.PageUp => KEYCODE.PAGE_UP,
+        KeyboardKey.PageDown => KEYCODE.PAGE_DOWN,
+        KeyboardKey.Home => KEYCODE.HOME,
+        KeyboardKey.End => KEYCODE.END,
+        KeyboardKey.F1 => KEYCODE.F1,
+        >= KeyboardKey.A and <= KeyboardKey.Z => KEYCODE.A + (key - KeyboardKey.A),
+        _ => KEYCODE.NONE,
+    };
+
+    /// <summary>The window library's key for a game key (the inverse of <see cref="ToGame"/>); Null for '?'.</summary>
+    public static KeyboardKey ToWindow(KEYCODE key) => key switch
+    {
+        KEYCODE.TAB => KeyboardKey.Tab,
+        KEYCODE.ENTER => KeyboardKey.Enter,
+        KEYCODE.SPACE => KeyboardKey.Space,
+        KEYCODE.UP => KeyboardKey.Up,
+        KEYCODE.DOWN => KeyboardKey.Down,
+        KEYCODE.LEFT => KeyboardKey.Left,
+        KEYCODE.RIGHT => KeyboardKey.Right,
+        KEYCODE.PAGE_UP => KeyboardKey.PageUp,
+        KEYCODE.PAGE_DOWN => KeyboardKey.PageDown,
+        KEYCODE.HOME => KeyboardKey.Home,
+        KEYCODE.END => KeyboardKey.End,
+        KEYCODE.F1 => KeyboardKey.F1,
+        >= KEYCODE.A and <= KEYCODE.Z => KeyboardKey.A + (key - KEYCODE.A),
+        _ => KeyboardKey.Null,
+    };
+
+    /// <summary>A key by its name as scripts and help texts write it ("tab", "page_up", "z", "?").</summary>
+    public static bool TryParse(string name, out KEYCODE key)
+    {
+        key = KEYCODE.NONE;
+        if (name == "?") key = KEYCODE.QUESTION;
+        else if (name.Length == 1 && char.IsAsciiLetter(name[0])) key = KEYCODE.A + (char.ToUpperInvariant(name[0]) - 'A');
+        else if (name.Length > 1 && name.All(c => char.IsAsciiLetter(c) || c == '_') && Enum.TryParse(name, ignoreCase: true, out KEYCODE named) && named != KEYCODE.NONE && named < KEYCODE.A) key = named;
+        return key != KEYCODE.NONE;
+    }
+
+    /// <summary>Modifiers by name, joined with '+' ("ctrl", "shift+ctrl"); "none" or "" for none.</summary>
+    public static bool TryParseMods(string text, out KEYMODS mods)
+    {
+        mods = KEYMODS.NONE;
+        if (text.Length == 0 || text.Equals("none", StringComparison.OrdinalIgnoreCase)) return true;
+        foreach (var part in text.Split('+'))
+        {
+            switch (part.ToLowerInvariant())
+            {
+                case "shift": mods |= KEYMODS.SHIFT; break;
+                case "ctrl": mods |= KEYMODS.CTRL; break;
+                case "alt": mods |= KEYMODS.ALT; break;
+                default: return false;
+            }
+        }
+        return true;
+    }
+}
