@@ -35,6 +35,17 @@ public class PlayRecords : SingleInstance<PlayRecords>
     /// <summary>The last clear, or null before the first.</summary>
     public LevelResult? LastResult { get; private set; }
 
+    /// <summary>The clear frame's line of the last clear, made at the clear (the celebration that follows makes no garbage).</summary>
+    public string LastLine { get; private set; } = "";
+
+    /// <summary>"Time 0:42.3 · Moves 14 · Best 0:38.1", or a new best said so.</summary>
+    public static string StatsLine(LevelResult result, LocaleController? locale)
+    {
+        string format = locale?.GetString(result.IsNewBest ? "text_clear_stats_best" : "text_clear_stats", true) ?? "";
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format,
+            BestTimes.Format(result.Tenths), result.Moves, BestTimes.Format(result.Best));
+    }
+
     /// <summary>The level's pieces are out: the clock starts from nothing.</summary>
     public void LevelReady()
     {
@@ -74,6 +85,7 @@ public class PlayRecords : SingleInstance<PlayRecords>
         }
         var result = new LevelResult(level, tenths, moves, previous, kept);
         LastResult = result;
+        LastLine = keepBest ? StatsLine(result, Service<LocaleController>()) : "";
         GameLoop.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Level {level} cleared in {BestTimes.Format(tenths)} with {moves} moves{(keepBest && result.IsNewBest ? ", a best time" : "")}."));
         if (level == StageController.DailyLevel && Service<DailyController>() is { IsPlaying: true } daily) daily.Cleared(result);
