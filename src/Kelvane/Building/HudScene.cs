@@ -192,7 +192,7 @@ public static class HudScene
 
     private static void BuildClearResults(Element panel, Element clearFrame, HudClear frame)
     {
-        var stats = Ui.Node(clearFrame, "Stats", new Vector2(0, ClearFrameHeight / 2 - 34), new Vector2(900, 44));
+        var stats = Ui.Node(clearFrame, "Stats", new Vector2(0, ClearFrameHeight / 2 - 38), new Vector2(900, 44));
         var statsText = Ui.Text(stats, "", 34, GamePalette.TextDim, bestFit: true);
         frame.WireResults(statsText, BuildDailyResult(panel));
     }
@@ -238,11 +238,11 @@ public static class HudScene
 
     private static void DailyButton(Element frame, string name, float x, Engine.Graphics.Sprite icon, Color color, string key, string label, Action action)
     {
-        var button = Ui.Node(frame, name, new Vector2(x, -240), new Vector2(150, 150));
+        var button = Ui.Node(frame, name, new Vector2(x, -226), new Vector2(150, 150));
         Ui.Image(button, GameArt.Circle, color);
         Ui.Button(button, action);
         Ui.Image(Ui.Node(button, "Icon", Vector2.Zero, new Vector2(86, 86)), icon, color == GamePalette.Accent ? GamePalette.Ink : GamePalette.TextLight);
-        var text = Ui.Node(frame, name + ".Label", new Vector2(x, -340), new Vector2(260, 56));
+        var text = Ui.Node(frame, name + ".Label", new Vector2(x, -322), new Vector2(260, 56));
         Ui.Text(text, label, 38, GamePalette.TextLight, bestFit: true);
         text.AddComponent<LocaleLabel>().Wire(key);
     }
@@ -258,13 +258,13 @@ public static class HudScene
                 'r' => ("text_retry", "Retry", HudArt.Reset, hud.RetryLevel, GamePalette.Control, false),
                 _ => ("text_next", "Next", HudArt.Next, hud.NextLevel, GamePalette.Accent, false),
             };
-            var button = Ui.Node(set, name + "." + key, new Vector2(x, 30), new Vector2(170, 170));
+            var button = Ui.Node(set, name + "." + key, new Vector2(x, 14), new Vector2(170, 170));
             Ui.Image(button, GameArt.Circle, color);
             Ui.Button(button, action);
             var glyph = Ui.Node(button, "Icon", Vector2.Zero, new Vector2(96, 96));
             Ui.Image(glyph, icon, color == GamePalette.Accent ? GamePalette.Ink : GamePalette.TextLight);
             if (flip) glyph.LocalScale = new Vector3(-1, 1, 1);
-            var text = Ui.Node(set, name + "." + key + ".Label", new Vector2(x, -95), new Vector2(260, 60));
+            var text = Ui.Node(set, name + "." + key + ".Label", new Vector2(x, -106), new Vector2(260, 60));
             Ui.Text(text, label, 40, GamePalette.TextLight, bestFit: true);
             text.AddComponent<LocaleLabel>().Wire(key);
         }
