@@ -57,6 +57,7 @@ internal static class LevelsSuite
         output.WriteLine($"levels_check_ms: {Stats.Format(Stats.Median(pack))}");
         output.WriteLine($"levels_check_12_pieces_ms: {Stats.Format(slowest)}");
         output.WriteLine($"levels_pack_count: {levelCount}");
+        SettingsSizeFigure.Run(output);
     }
 
     private static void Warm(bool quick, Action action)

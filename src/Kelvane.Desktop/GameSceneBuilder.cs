@@ -17,5 +17,7 @@ internal static class GameSceneBuilder
             SettingsDir = start.SettingsDir,
             DebugMode = start.DebugMode,
             Catalog = start.Levels,
+            // The day's puzzle: made by the level tools from the local date.
+            Daily = new Kelvane.Services.DailySource(Kelvane.Levels.DailyLevels.For, () => DateTime.Now),
         });
 }

@@ -8,7 +8,7 @@ using Kelvane.Engine.Services;
 namespace Kelvane.Engine.Storage;
 
 /// <summary>
-/// Integers by key, kept in memory and written to <c>settings.json</c> (one JSON object) only by
+/// Integers (and a few strings) by key, kept in memory and written to <c>settings.json</c> (one JSON object) only by
 /// <see cref="Save"/>. Members of the file that the game does not use, integers or not, are kept and
 /// written back as they were, in their order; the file is written with two-space indents and '\n' line
 /// ends, so a file written, read and written again is byte-identical.
@@ -138,6 +138,34 @@ public sealed class SettingsStore
             return;
         }
         entries.Add(key, new Entry { Value = value });
+        order.Add(key);
+    }
+
+    /// <summary>
+    /// The string stored under <paramref name="key"/>, or null when there is none or the member is not a
+    /// string (then kept as it is until the game sets the key). For the few values too large for one
+    /// integer a key, which the game packs into one text of its own format.
+    /// </summary>
+    public string? GetString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!entries.TryGetValue(key, out var entry) || entry.Raw is not { ValueKind: JsonValueKind.String } raw) return null;
+        return raw.GetString();
+    }
+
+    /// <summary>Stores a string in memory; it reaches the file on the next <see cref="Save"/>.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        var raw = JsonSerializer.SerializeToElement(value);
+        if (entries.TryGetValue(key, out var entry))
+        {
+            entry.Raw = raw;
+            entry.FromFile = false;
+            return;
+        }
+        entries.Add(key, new Entry { Raw = raw });
         order.Add(key);
     }
 

@@ -183,6 +183,13 @@ public class MainController : SingleInstance<MainController>
 
     public void ExitToMainMenuFromPlay() => hudCanvas?.Hide(CANVASTYPE.MAINMENU);
 
+    /// <summary>Leaves play the way it was entered: the level list, or the main menu for the day's puzzle.</summary>
+    public void ExitPlay()
+    {
+        if (Service<DailyController>() is { IsPlaying: true }) ExitToMainMenuFromPlay();
+        else ExitToLevel();
+    }
+
     public void UpdateMainProcess() => mainCanvas?.UpdateProcess();
 
     public void BackScene() => BackScene(false);
@@ -199,9 +206,11 @@ public class MainController : SingleInstance<MainController>
                 else ShowMessage(MESSAGETYPE.YESNO, Text("msg_quit"), true, () => GameLoop.App.Quit(), null);
                 break;
             case CANVASTYPE.PLAY:
-                if (IsCleared) ExitToLevel();
+                // The day's puzzle came from the main menu and goes back there.
+                bool daily = Service<DailyController>() is { IsPlaying: true };
+                if (IsCleared) ExitPlay();
                 else if (isReset) ExitToMainMenuFromPlay();
-                else ShowMessage(MESSAGETYPE.YESNO, Text("msg_exit"), true, ExitToLevel, null);
+                else ShowMessage(MESSAGETYPE.YESNO, Text(daily ? "msg_exit_daily" : "msg_exit"), true, ExitPlay, null);
                 break;
             case CANVASTYPE.LEVELLIST:
                 ExitToMainMenu();
@@ -295,7 +304,7 @@ public class MainController : SingleInstance<MainController>
         var stage = Service<StageController>();
         var config = Service<ConfigController>();
         if (stage == null || config == null) return;
-        if (stage.CurrentLevel <= config.LimitTutorialLevel) optionCanvas?.ShowTutorialButton();
+        if (stage.CurrentLevel >= 1 && stage.CurrentLevel <= config.LimitTutorialLevel) optionCanvas?.ShowTutorialButton();
     }
 
     public void HideTutorialButton() => optionCanvas?.HideTutorialButton();
@@ -309,6 +318,11 @@ public class MainController : SingleInstance<MainController>
     public void UpdateLevelText(int usedBlock, int relativeLevel)
     {
         int level = Service<StageController>()?.CurrentLevel ?? 0;
+        if (Service<DailyController>() is { IsPlaying: true } daily)
+        {
+            optionCanvas?.UpdateLevel(daily.PlayingDate.ToString("MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         string text = IsDebugMode
             ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{usedBlock}-{level}({relativeLevel})")
             : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -319,7 +333,11 @@ public class MainController : SingleInstance<MainController>
     public void UpdateLevelLayer(LevelLayer layer) => hudCanvas?.UpdateLevelLayer(layer);
     public void ShowSpinner() => hudCanvas?.ShowSpinner();
     public void HideSpinner() => hudCanvas?.HideSpinner();
-    public void LoadLevelDone(LevelLayer layer) => hudCanvas?.LoadLevelDone(layer);
+    public void LoadLevelDone(LevelLayer layer)
+    {
+        hudCanvas?.LoadLevelDone(layer);
+        Service<PlayRecords>()?.LevelReady();
+    }
 
     public void ShowClearFrame()
     {

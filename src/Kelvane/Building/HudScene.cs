@@ -183,6 +183,68 @@ public static class HudScene
             allButton: ButtonSet(element, "AllButtons", hud, (-300, 'p'), (0, 'r'), (300, 'n')),
             prevButton: ButtonSet(element, "PrevButtons", hud, (-170, 'p'), (170, 'r')),
             nextButton: ButtonSet(element, "NextButtons", hud, (-170, 'r'), (170, 'n')));
+        BuildClearResults(panel, element, frame);
+    }
+
+    // ---- time and moves on the clear frame, and the day's result in its place
+
+    public const float DailyResultHeight = 760f;
+
+    private static void BuildClearResults(Element panel, Element clearFrame, HudClear frame)
+    {
+        var stats = Ui.Node(clearFrame, "Stats", new Vector2(0, ClearFrameHeight / 2 - 38), new Vector2(900, 44));
+        var statsText = Ui.Text(stats, "", 34, GamePalette.TextDim, bestFit: true);
+        frame.WireResults(statsText, BuildDailyResult(panel));
+    }
+
+    private static HudDailyResult BuildDailyResult(Element panel)
+    {
+        float h = DailyResultHeight;
+        var element = Ui.Node(panel, "DailyResult", Vector2.Zero, new Vector2(Ui.CanvasWidth, h), new Vector2(0.5f, 0f));
+        var result = element.AddComponent<HudDailyResult>();
+        var card = Ui.Stretch(element, "Card", 0, -80, 0, 0);
+        Ui.Image(card, GameArt.Rounded(56), GamePalette.Card, raycast: true);
+        Ui.Image(Ui.Node(element, "Line", new Vector2(0, h / 2 - 4), new Vector2(Ui.CanvasWidth, 8)), null, GamePalette.CardEdge);
+
+        var title = Ui.Node(element, "Title", new Vector2(0, h / 2 - 80), new Vector2(800, 70));
+        Ui.Text(title, "Daily puzzle", 58, GamePalette.Accent, bestFit: true);
+        title.AddComponent<LocaleLabel>().Wire("text_daily");
+        var date = Ui.Text(Ui.Node(element, "Date", new Vector2(0, h / 2 - 140), new Vector2(600, 46)), "", 38, GamePalette.TextDim, bestFit: true);
+
+        // Three figures side by side on a darker band: the time, the moves, the streak.
+        Ui.Image(Ui.Node(element, "Band", new Vector2(0, 110), new Vector2(940, 210)), GameArt.Rounded(40), GamePalette.Control);
+        Text Figure(string name, float x, string key, string caption)
+        {
+            var value = Ui.Text(Ui.Node(element, name, new Vector2(x, 130), new Vector2(290, 100)), "", 80, GamePalette.TextLight, bestFit: true);
+            var label = Ui.Node(element, name + ".Caption", new Vector2(x, 55), new Vector2(290, 46));
+            Ui.Text(label, caption, 36, GamePalette.TextDim, bestFit: true);
+            label.AddComponent<LocaleLabel>().Wire(key);
+            return value;
+        }
+        var time = Figure("Time", -310, "text_daily_time", "Time");
+        var moves = Figure("Moves", 0, "text_daily_moves", "Moves");
+        var streak = Figure("Streak", 310, "text_daily_streak", "Streak");
+        streak.Color = GamePalette.Accent;
+
+        var best = Ui.Text(Ui.Node(element, "BestStreak", new Vector2(0, -40), new Vector2(800, 46)), "", 38, GamePalette.TextLight, bestFit: true);
+        var note = Ui.Text(Ui.Node(element, "Note", new Vector2(0, -105), new Vector2(900, 80)), "", 34, GamePalette.TextDim, bestFit: true);
+        note.Wrap = true;
+
+        DailyButton(element, "Share", -170, HudArt.Share, GamePalette.Accent, "text_daily_share_button", "Share", result.ShareResult);
+        DailyButton(element, "Menu", 170, HudArt.Back, GamePalette.Control, "text_daily_menu", "Menu", result.ToMenu);
+        result.Wire(date, time, moves, streak, best, note);
+        return result;
+    }
+
+    private static void DailyButton(Element frame, string name, float x, Engine.Graphics.Sprite icon, Color color, string key, string label, Action action)
+    {
+        var button = Ui.Node(frame, name, new Vector2(x, -226), new Vector2(150, 150));
+        Ui.Image(button, GameArt.Circle, color);
+        Ui.Button(button, action);
+        Ui.Image(Ui.Node(button, "Icon", Vector2.Zero, new Vector2(86, 86)), icon, color == GamePalette.Accent ? GamePalette.Ink : GamePalette.TextLight);
+        var text = Ui.Node(frame, name + ".Label", new Vector2(x, -322), new Vector2(260, 56));
+        Ui.Text(text, label, 38, GamePalette.TextLight, bestFit: true);
+        text.AddComponent<LocaleLabel>().Wire(key);
     }
 
     private static Element ButtonSet(Element frame, string name, HudPanel hud, params (float x, char kind)[] buttons)
@@ -196,13 +258,13 @@ public static class HudScene
                 'r' => ("text_retry", "Retry", HudArt.Reset, hud.RetryLevel, GamePalette.Control, false),
                 _ => ("text_next", "Next", HudArt.Next, hud.NextLevel, GamePalette.Accent, false),
             };
-            var button = Ui.Node(set, name + "." + key, new Vector2(x, 30), new Vector2(170, 170));
+            var button = Ui.Node(set, name + "." + key, new Vector2(x, 14), new Vector2(170, 170));
             Ui.Image(button, GameArt.Circle, color);
             Ui.Button(button, action);
             var glyph = Ui.Node(button, "Icon", Vector2.Zero, new Vector2(96, 96));
             Ui.Image(glyph, icon, color == GamePalette.Accent ? GamePalette.Ink : GamePalette.TextLight);
             if (flip) glyph.LocalScale = new Vector3(-1, 1, 1);
-            var text = Ui.Node(set, name + "." + key + ".Label", new Vector2(x, -95), new Vector2(260, 60));
+            var text = Ui.Node(set, name + "." + key + ".Label", new Vector2(x, -106), new Vector2(260, 60));
             Ui.Text(text, label, 40, GamePalette.TextLight, bestFit: true);
             text.AddComponent<LocaleLabel>().Wire(key);
         }

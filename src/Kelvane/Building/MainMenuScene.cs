@@ -15,7 +15,8 @@ namespace Kelvane.Building;
 /// </summary>
 public static class MainMenuScene
 {
-    public static readonly Vector2 DoorSize = new(880, 1280);
+    // The door is tall enough for the daily puzzle's control at its foot.
+    public static readonly Vector2 DoorSize = new(880, 1440);
     public const float DialSize = 460f;
     public const float LockerWidth = 2700f;
 
@@ -31,7 +32,42 @@ public static class MainMenuScene
         var title = BuildTitle(Slot(lockerElement, "TitleSlot", above: true));
         var level = BuildLevel(Slot(lockerElement, "LevelSlot", above: false));
         locker.Wire(title, BuildPlayButton(lockerElement), level);
+        locker.WireDaily(BuildDaily(lockerElement));
         return canvas;
+    }
+
+    // ---- the daily puzzle's control: a plate at the door's foot, between the lower rivets
+
+    public static readonly Vector2 DailySize = new(640, 128);
+    public const float DailyY = -628f;
+
+    private static MainMenuDaily BuildDaily(Element locker)
+    {
+        var element = Ui.Node(locker, "Daily", new Vector2(0, DailyY), DailySize);
+        var daily = element.AddComponent<MainMenuDaily>();
+        Ui.Image(element, GameArt.Rounded(40), GamePalette.Control);
+        Ui.Button(element, daily.PlayDaily);
+        Ui.Image(Ui.Stretch(element, "Edge"), GameArt.RoundedFrame(40, 4), GamePalette.ControlEdge);
+
+        // A calendar page with today's day.
+        float x = -DailySize.X / 2 + 74;
+        var page = Ui.Node(element, "Page", new Vector2(x, 0), new Vector2(88, 92));
+        Ui.Image(page, GameArt.Rounded(18), GamePalette.Paper);
+        Ui.Image(Ui.Node(page, "Band", new Vector2(0, 34), new Vector2(88, 24)), GameArt.Rounded(10), GamePalette.Accent);
+        var day = Ui.Text(Ui.Node(page, "Day", new Vector2(0, -10), new Vector2(80, 60)), "1", 48, GamePalette.Ink, bestFit: true);
+
+        float left = x + 70, width = DailySize.X - 74 - 70 - 100;
+        var title = Ui.Node(element, "Title", new Vector2(left + width / 2, 22), new Vector2(width, 56));
+        Ui.Text(title, "Daily puzzle", 46, GamePalette.TextLight, TEXTANCHOR.MIDDLE_LEFT, bestFit: true);
+        title.AddComponent<LocaleLabel>().Wire("text_daily");
+        var status = Ui.Text(Ui.Node(element, "Status", new Vector2(left + width / 2, -28), new Vector2(width, 42)), "", 34,
+            GamePalette.TextDim, TEXTANCHOR.MIDDLE_LEFT, bestFit: true);
+
+        var mark = new Vector2(DailySize.X / 2 - 64, 0);
+        var play = Ui.Image(Ui.Node(element, "Play", mark + new Vector2(4, 0), new Vector2(60, 60)), MenuArt.Play, GamePalette.Accent);
+        var solved = Ui.Image(Ui.Node(element, "Solved", mark, new Vector2(64, 64)), GameArt.Check, GamePalette.Confirm);
+        daily.Wire(day, status, play, solved);
+        return daily;
     }
 
     private static void BuildDoor(Element locker)
@@ -69,7 +105,7 @@ public static class MainMenuScene
     private static MainMenuTitle BuildTitle(Element slot)
     {
         var centre = CentreOf(slot);
-        var element = Ui.Node(slot, "Title", new Vector2(0, 430), new Vector2(800, 300), centre, new Vector2(0.5f));
+        var element = Ui.Node(slot, "Title", new Vector2(0, 470), new Vector2(800, 300), centre, new Vector2(0.5f));
         var title = element.AddComponent<MainMenuTitle>();
         var titleText = Ui.Node(element, "TitleText", Vector2.Zero, new Vector2(800, 300));
         title.Wire(titleText);

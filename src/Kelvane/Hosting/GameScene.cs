@@ -26,6 +26,8 @@ public static class GameScene
 
         BackgroundScene.Build(scene);
         var main = ServicesScene.Build(scene, catalog, refused, options.DebugMode);
+        main.Element.AddComponent<Kelvane.Services.PlayRecords>();
+        main.Element.AddComponent<Kelvane.Services.DailyController>().Wire(options.Daily);
         IntroScene.Build(scene);
         InitializeScene.Build(scene);
         MainMenuScene.Build(scene);

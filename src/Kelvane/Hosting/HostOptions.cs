@@ -30,6 +30,9 @@ public sealed record HostOptions
     /// <summary>The rewarded-video service; null keeps the platform's (immediate completion headless).</summary>
     public IRewardedVideoService? RewardedVideo { get; init; }
 
+    /// <summary>The day's puzzle: its level maker and the local clock. Null: the game offers no daily puzzle.</summary>
+    public Kelvane.Services.DailySource? Daily { get; init; }
+
     /// <summary>Headless only: a caught failure of game code also fails the step that ran it.</summary>
     public bool RethrowFailures { get; init; } = true;
 }

@@ -25,6 +25,12 @@ public class MainMenuLocker : Component
     }
     private Slide? slide;
 
+    // ---- the daily puzzle's control on the door
+
+    public MainMenuDaily? daily { get; private set; }
+
+    public void WireDaily(MainMenuDaily daily) => this.daily = daily;
+
     public Vector2 ShowPos => slide?.ShowPos ?? default;
 
     public Vector2 HidePos => slide?.HidePos ?? default;
@@ -42,11 +48,13 @@ public class MainMenuLocker : Component
         if (playButton != null) yield return playButton.Init();
         yield return null;
         if (level != null) yield return level.Init(guide);
+        if (daily != null) yield return daily.Init();
         HideLocker(null, true);
     }
 
     public void ShowLocker(Action? callback)
     {
+        daily?.ShowDaily();
         slide?.Show(done: () => ShowLockerDone(callback));
     }
 
@@ -75,5 +83,9 @@ public class MainMenuLocker : Component
         slide?.Hide(done: () => callback?.Invoke());
     }
 
-    public void UpdateProcess() => level?.UpdateLevel();
+    public void UpdateProcess()
+    {
+        level?.UpdateLevel();
+        daily?.UpdateDaily();
+    }
 }

@@ -126,6 +126,7 @@ public class LevelLayer : Component
         ClearEvent();
         var stage = StageController.Instance;
         if (stage != null) stage.SavedLevel = stage.CurrentLevel;
+        if (stage != null) PlayRecords.Instance?.LevelCleared(stage.CurrentLevel);
     }
 
     public void ClearEvent()

@@ -119,6 +119,7 @@ public class PieceCellGroup : Component
         IsDrag = false;
         ActiveGroup(false);
         AudioController.Instance?.PlayGameAudio(GAMEAUDIOTYPE.DROP);
+        PlayRecords.Instance?.CountDrop();
         if (levelLayer != null) levelLayer.CheckClearLevel();
     }
 

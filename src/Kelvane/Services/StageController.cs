@@ -95,7 +95,16 @@ public class StageController : SingleInstance<StageController>
     public int GetCount() => levelList?.Count ?? 0;
 
     /// <summary>The template of a level (from 1), or null when there is none.</summary>
-    public LevelLayer? GetLevelObjByUniqueLevel(int level) => levelList?.GetTemplate(level - 1);
+    public LevelLayer? GetLevelObjByUniqueLevel(int level) =>
+        level == DailyLevel ? DailyTemplate : levelList?.GetTemplate(level - 1);
+
+    // ---- the day's puzzle: played as level 0, outside the catalogue (its progress is never saved)
+
+    /// <summary>The number the day's puzzle is played as.</summary>
+    public const int DailyLevel = 0;
+
+    /// <summary>The template of the day's puzzle while one is played; set by the daily.</summary>
+    public LevelLayer? DailyTemplate { get; set; }
 
     // These two read the catalogue's numbers only: the level list asks them for every row it shows.
     public int GetBlockCountByLevel(int level) => levelList?.GetInfo(level - 1).UsedBlocks ?? 0;

@@ -43,6 +43,29 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void StringsSurviveSaveAndReopenAndNeverPassForIntegers()
+    {
+        using var folder = new SettingsFolder();
+        var store = folder.Open();
+        store.SetString("BEST", "1.AQID-_");
+        store.SetInt("CLEARED_LAST_LEVEL", 4);
+        store.SetString("CLEARED_LAST_LEVEL", "x");   // a key changes kind when the game sets it so
+        store.SetInt("count", 2);
+        Assert.True(store.Save());
+
+        var again = folder.Open();
+        Assert.Equal("1.AQID-_", again.GetString("BEST"));
+        Assert.Equal("x", again.GetString("CLEARED_LAST_LEVEL"));
+        Assert.Null(again.GetString("count"));
+        Assert.Null(again.GetString("missing"));
+        Assert.Equal(9, again.GetInt("BEST", 9));
+        Assert.Single(folder.Log.Lines);   // the string read where an integer belongs, once
+        again.SetInt("BEST", 3);
+        Assert.Null(again.GetString("BEST"));
+        Assert.Equal(3, again.GetInt("BEST"));
+    }
+
+    [Fact]
     public void UnknownMembersAreKeptAndARewriteIsByteIdentical()
     {
         using var folder = new SettingsFolder();

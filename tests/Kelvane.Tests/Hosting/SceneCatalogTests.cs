@@ -17,7 +17,9 @@ public sealed class SceneCatalogTests
     [MemberData(nameof(Names))]
     public void Every_scene_opens_headless_and_shows_its_state(string name)
     {
-        using var host = GameHost.OpenScene(name, new HostOptions { Seed = 7, Language = "en" });
+        // The daily's maker is the level tools', which the window's program gives the game; a fixed day here.
+        var daily = new Kelvane.Services.DailySource(Kelvane.Levels.DailyLevels.For, () => new DateTime(2026, 12, 25, 10, 0, 0));
+        using var host = GameHost.OpenScene(name, new HostOptions { Seed = 7, Language = "en", Daily = daily });
         Assert.True(SceneCatalog.Get(name).IsReached(GameDriver.Over(host)), $"{name} is not shown at frame {host.Frame}");
     }
 

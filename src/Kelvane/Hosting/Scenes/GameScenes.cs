@@ -135,6 +135,23 @@ internal static class GameScenes
                 g.StepUntil(() => ClearFrameUp(g), 8, "the clear frame never came");
             },
             ClearFrameUp, AtPlayLevel),
+        // ---- the daily puzzle (its control is on the main menu; the game needs a daily source)
+        new("daily", "today's daily puzzle in play, from the main menu's daily control",
+            g =>
+            {
+                ToMainMenu(g);
+                g.OpenDaily();
+            },
+            g => g.IsReady(Kelvane.Services.StageController.DailyLevel) && g.Daily.IsPlaying),
+        new("daily-result", "today's daily puzzle solved: the day's result (time, moves, streak, best streak) and its share button",
+            g =>
+            {
+                ToMainMenu(g);
+                g.OpenDaily();
+                g.SolveDaily();
+            },
+            g => g.DailyResultUp()),
+        // ----
         Box("all-clear", "msg_all_clear", "the all-clear notice: the last level solved with every level before it cleared",
             g =>
             {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kelvane.App;
 using Kelvane.Common;
 using Kelvane.Engine.Core;
+using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Tweening;
 using Kelvane.Services;
 
@@ -29,6 +30,36 @@ public class HudClear : Component
     private Slide? slide;
     private Action? showFrameDone;   // made once: a delegate per clear would be garbage
 
+    // ---- time and moves, and the day's result in the frame's place
+
+    /// <summary>The line with the level's time, moves and best time.</summary>
+    public Text? statsText { get; private set; }
+
+    /// <summary>The frame shown instead of this one after the day's puzzle.</summary>
+    public HudDailyResult? dailyResult { get; private set; }
+
+    public void WireResults(Text statsText, HudDailyResult dailyResult)
+    {
+        this.statsText = statsText;
+        this.dailyResult = dailyResult;
+    }
+
+    // The day's result takes the frame's place; true when it did.
+    private bool ShowDailyResult()
+    {
+        if (dailyResult == null || DailyController.Instance is not { IsPlaying: true, LastResult: { } result }) return false;
+        dailyResult.ShowFrame(result);
+        return true;
+    }
+
+    private void UpdateStats()
+    {
+        if (statsText == null) return;
+        var records = PlayRecords.Instance;
+        statsText.Content = records?.LastResult is { } r && r.Level == StageController.Instance?.CurrentLevel ? records.LastLine : "";
+    }
+
+
     public Vector2 ShowPos => slide?.ShowPos ?? default;
 
     public Vector2 HidePos => slide?.HidePos ?? default;
@@ -43,10 +74,13 @@ public class HudClear : Component
         var show = rect.AnchoredPosition;
         slide.Places(show, new Vector2(show.X, show.Y - rect.Rect.Height));
         HideFrame(true);
+        if (dailyResult != null) yield return dailyResult.Init();
     }
 
     public void ShowFrame()
     {
+        if (ShowDailyResult()) return;
+        UpdateStats();
         UpdateButtons();
         slide?.Show(done: showFrameDone ??= ShowFrameDone);
         AudioController.Instance?.PlayGuiAudio(GUIAUDIOTYPE.MESSAGE, false);
@@ -72,5 +106,9 @@ public class HudClear : Component
         main.ShowLevelText();
     }
 
-    public void HideFrame(bool isForce) => slide?.Hide(isForce);
+    public void HideFrame(bool isForce)
+    {
+        slide?.Hide(isForce);
+        if (dailyResult is { IsShown: true } || isForce) dailyResult?.HideFrame(isForce);
+    }
 }

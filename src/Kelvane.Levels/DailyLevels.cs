@@ -1,0 +1,46 @@
+using System.Globalization;
+using Kelvane.Play;
+
+namespace Kelvane.Levels;
+
+/// <summary>
+/// The puzzle of a date: made by the generator from a seed mixed out of the date alone, so every machine
+/// gets the same level for the same day, and proven by the checker like every level. The week climbs
+/// from middling on Monday to the hardest on Saturday, with Sunday a step down.
+/// </summary>
+public static class DailyLevels
+{
+    /// <summary>The difficulty of each weekday, Sunday first.</summary>
+    private static readonly int[] weekdayDifficulty = [8, 6, 6, 7, 7, 8, 9];
+
+    /// <summary>The generator's tries for one day before it gives up (it proves a level well within them).</summary>
+    private const int MaxAttempts = 20_000;
+
+    public static int DifficultyOf(DateOnly date) => weekdayDifficulty[(int)date.DayOfWeek];
+
+    /// <summary>The proven level of <paramref name="date"/>; throws <see cref="InvalidOperationException"/> when none could be made.</summary>
+    public static LevelEntry For(DateOnly date)
+    {
+        var recipe = LevelRecipe.ForDifficulty(DifficultyOf(date));
+        var generator = new LevelGenerator(SeedOf(date));
+        string name = "daily-" + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        while (generator.Attempts < MaxAttempts)
+        {
+            var made = generator.Generate(recipe, 1, maxAttempts: MaxAttempts - generator.Attempts);
+            if (made.Count == 0) break;
+            var entry = LevelLoader.ParseText(name, made[0].ToText())[0];
+            if (LevelChecker.Check(entry).Count == 0) return entry;
+        }
+        throw new InvalidOperationException($"no proven level for {name} in {MaxAttempts} tries");
+    }
+
+    /// <summary>A seed from the date's day number, mixed so that neighbouring days share nothing.</summary>
+    public static int SeedOf(DateOnly date)
+    {
+        ulong z = (ulong)date.DayNumber + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (int)(z & 0x7FFFFFFF);
+    }
+}
