@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kelvane.App;
-using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Input;
 using Kelvane.Engine.Tweening;
@@ -11,21 +10,22 @@ namespace Kelvane.Hud;
 /// <summary>
 /// The keyboard in play: Tab and Shift+Tab move the focus over the pieces, the arrows move the focused
 /// piece a cell (each move a drop), H asks for a hint as the hint button does, Ctrl+Z or U undoes,
-/// Ctrl+Y, Ctrl+Shift+Z or Shift+U redoes, R restarts. Keys are taken only on the play screen while its
-/// level takes input: never under a pause, a box, the tutorial or a clear, nor while a piece is held.
-/// Escape stays the back key, read by the application controller.
+/// Ctrl+Y, Ctrl+Shift+Z or Shift+U redoes, R restarts. Keys are taken only while the play area's level
+/// takes input (a level is there only on the play screen): never under a pause, a box, the tutorial, a
+/// clear or a screen's move, nor while a piece is held. Escape stays the back key, read by the
+/// application controller.
 /// </summary>
 public class HudPlayKeys : Component
 {
-    private HudPanel? hud;
+    private InPlayArea? area;
 
-    public void Wire(HudPanel hud) => this.hud = hud;
+    public void Wire(InPlayArea area) => this.area = area;
 
     protected override void Update()
     {
         var main = MainController.Instance;
-        var touch = hud?.playArea?.TouchEvent;
-        if (main == null || touch == null || main.CurrentCanvas != CANVASTYPE.PLAY || !touch.TakesKeys) return;
+        var touch = area?.TouchEvent;
+        if (main == null || touch == null || !touch.TakesKeys) return;
         var input = GameLoop.Input;
         if (input.KeyPressCount == 0) return;
 
