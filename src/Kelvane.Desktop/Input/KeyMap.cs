@@ -28,6 +28,33 @@ public static class KeyMap
         _ => KEYCODE.NONE,
     };
 
+    /// <summary>The modifier a key is (either Shift, Ctrl or Alt key); none for other keys.</summary>
+    public static KEYMODS ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KEYMODS.SHIFT,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KEYMODS.CTRL,
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KEYMODS.ALT,
+        _ => KEYMODS.NONE,
+    };
+
+    /// <summary>
+    /// The modifiers held when the key at <paramref name="index"/> of one poll's key queue went down. The
+    /// state at the poll (<paramref name="heldAtPoll"/>) misses a chord pressed and let go within the poll
+    /// (Ctrl+Z typed by a tool, or very fast): a modifier pressed earlier in the queue counts as held, and
+    /// one pressed only after the key was not yet held for it.
+    /// </summary>
+    public static KEYMODS ModsAt(IReadOnlyList<KeyboardKey> queue, int index, KEYMODS heldAtPoll)
+    {
+        var before = KEYMODS.NONE;
+        var after = KEYMODS.NONE;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            if (i < index) before |= ModifierOf(queue[i]);
+            else if (i > index) after |= ModifierOf(queue[i]);
+        }
+        return before | (heldAtPoll & ~(after & ~before));
+    }
+
     /// <summary>The window library's key for a game key (the inverse of <see cref="ToGame"/>); Null for '?'.</summary>
     public static KeyboardKey ToWindow(KEYCODE key) => key switch
     {
