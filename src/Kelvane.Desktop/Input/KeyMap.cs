@@ -39,20 +39,34 @@ public static class KeyMap
 
     /// <summary>
     /// The modifiers held when the key at <paramref name="index"/> of one poll's key queue went down. The
-    /// state at the poll (<paramref name="heldAtPoll"/>) misses a chord pressed and let go within the poll
-    /// (Ctrl+Z typed by a tool, or very fast): a modifier pressed earlier in the queue counts as held, and
-    /// one pressed only after the key was not yet held for it.
+    /// state at the poll misses a chord pressed and let go within the poll (Ctrl+Z typed by a tool, or
+    /// very fast), or whose modifier went down in the poll before and up in this one: so a modifier
+    /// pressed in the queue since the key before counts for the key, and one let go since the last
+    /// poll (<paramref name="released"/>) counts for the queue's first key when the queue does not
+    /// press it again. Otherwise a modifier counts when it is down at the poll (<paramref name="down"/>)
+    /// and was not first pressed after the key.
     /// </summary>
-    public static KEYMODS ModsAt(IReadOnlyList<KeyboardKey> queue, int index, KEYMODS heldAtPoll)
+    public static KEYMODS ModsAt(IReadOnlyList<KeyboardKey> queue, int index, KEYMODS down, KEYMODS released)
     {
-        var before = KEYMODS.NONE;
-        var after = KEYMODS.NONE;
-        for (int i = 0; i < queue.Count; i++)
+        var chord = KEYMODS.NONE;      // pressed since the last key before this one
+        var earlier = KEYMODS.NONE;    // pressed anywhere before this key
+        bool first = true;
+        for (int i = 0; i < index; i++)
         {
-            if (i < index) before |= ModifierOf(queue[i]);
-            else if (i > index) after |= ModifierOf(queue[i]);
+            var mod = ModifierOf(queue[i]);
+            earlier |= mod;
+            if (mod != KEYMODS.NONE) chord |= mod;
+            else
+            {
+                chord = KEYMODS.NONE;
+                first = false;
+            }
         }
-        return before | (heldAtPoll & ~(after & ~before));
+        var after = KEYMODS.NONE;
+        for (int i = index + 1; i < queue.Count; i++) after |= ModifierOf(queue[i]);
+        var held = down & ~(after & ~earlier);
+        if (first) held |= released & ~earlier & ~after;
+        return chord | held;
     }
 
     /// <summary>The window library's key for a game key (the inverse of <see cref="ToGame"/>); Null for '?'.</summary>

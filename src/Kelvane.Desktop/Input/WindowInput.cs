@@ -50,11 +50,10 @@ public sealed class WindowInput : IInputSource, IDisposable
             poll.SetButton(b, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button),
                 presses[b], releases[b]);
         }
-        // The queue keeps every key pressed since the last poll, even one already released again (its
-        // modifiers too: a chord let go within the poll keeps them). A modifier let go since the last
-        // poll was still down for this poll's keys unless the queue says otherwise: a chord typed by a
-        // tool may have its modifier go down in one poll and up, after the key, in the next.
-        var mods = Modifiers(released: false) | Modifiers(released: true);
+        // The queue keeps every key pressed since the last poll, even one already released again, and the
+        // modifiers among them: a chord let go within the poll keeps its modifiers (see KeyMap.ModsAt).
+        var mods = Modifiers(released: false);
+        var released = Modifiers(released: true);
         queue.Clear();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             queue.Add(key);
@@ -62,7 +61,7 @@ public sealed class WindowInput : IInputSource, IDisposable
         {
             var key = queue[i];
             if (key is KeyboardKey.Escape or KeyboardKey.Back) poll.BackPresses++;
-            else if (KeyMap.ToGame(key) is var code and not KEYCODE.NONE) poll.Keys.Add(new KeyPress(code, KeyMap.ModsAt(queue, i, mods)));
+            else if (KeyMap.ToGame(key) is var code and not KEYCODE.NONE) poll.Keys.Add(new KeyPress(code, KeyMap.ModsAt(queue, i, mods, released)));
         }
         // A held arrow or page key repeats, so the list and a piece can be walked by holding it.
         foreach (var key in KeyMap.Repeating)
