@@ -42,13 +42,15 @@ public sealed partial class GameDriver
     }
 
     /// <summary>A click (press, then release a frame later) at the screen's centre, and a frame more.</summary>
-    public void ClickMiddle()
+    public void ClickMiddle() => ClickAt(new Vector2(Host.Loop.Screen.Width / 2f, Host.Loop.Screen.Height / 2f));
+
+    /// <summary>A click (press, then release a frame later) at a screen point, and a frame more.</summary>
+    public void ClickAt(Vector2 screen)
     {
-        var centre = new Vector2(Host.Loop.Screen.Width / 2f, Host.Loop.Screen.Height / 2f);
-        Host.MouseMove(centre);
-        Host.MouseDown(centre);
+        Host.MouseMove(screen);
+        Host.MouseDown(screen);
         Host.Step();
-        Host.MouseUp(centre);
+        Host.MouseUp(screen);
         Host.Step(2);
     }
 

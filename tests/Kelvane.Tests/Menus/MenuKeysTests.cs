@@ -238,4 +238,82 @@ public class MenuKeysTests
                 throw new ArgumentException(expect);
         }
     }
+
+    [Fact]
+    public void A_box_put_up_by_a_box_takes_the_keys_and_the_one_sliding_away_never_does()
+    {
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        // To the option list by keys: the menu button comes first in reading order, before the dial.
+        game.PressKeys(KEYCODE.TAB, KEYCODE.TAB);
+        Assert.Same(GameDriver.Face(game.Option.MenuButton!), game.FocusedButton?.Element);
+        game.Key(KEYCODE.ENTER);
+        game.Host.StepSeconds(0.6);
+        Assert.True(game.Main.IsPaused);
+        // From the first entry back over the cross to the last, the reset.
+        game.PressKeys(KEYCODE.UP, KEYCODE.UP);
+        Assert.Same(game.Option.ButtonGroup!.Buttons[^1].Element, game.FocusedButton?.Element.Parent);
+        game.Key(KEYCODE.ENTER);
+        game.Host.Step(20);
+        var question = game.TopBox();
+        Assert.Equal(Text("msg_reset"), question?.messageText?.Content);
+        Assert.Equal("YesButton", game.FocusedName);
+
+        game.Key(KEYCODE.ENTER);   // yes: the notice comes up while the question slides away
+        var notice = game.TopBox();
+        Assert.Equal(Text("msg_reset_done"), notice?.messageText?.Content);
+        Assert.Contains(question, game.AllBoxes);
+        Assert.Equal("0", game.Setting("CLEARED_LAST_LEVEL"));
+        Assert.Equal("OkButton", game.FocusedName);
+        // The notice's only button keeps the focus; the question under it takes none of these keys.
+        game.PressKeys(KEYCODE.TAB, KEYCODE.LEFT, KEYCODE.TAB);
+        Assert.Equal("OkButton", game.FocusedName);
+        Assert.Same(notice, game.TopBox());
+        game.Key(KEYCODE.ENTER);   // OK: the quiet step back after a reset refreshes the menu
+        game.Host.Step(30);
+        Assert.Null(game.TopBox());
+        Assert.Empty(game.AllBoxes);
+        Assert.Equal(CANVASTYPE.MAINMENU, game.Main.CurrentCanvas);
+        Assert.Equal(0, game.Count("Play Game!"));   // the screen under the boxes took no Enter
+        Assert.Equal("0 / 4", game.Find<MainMenuLevel>()!.LevelText?.Content);
+    }
+
+    [Fact]
+    public void A_press_of_the_mouse_hides_the_focus_and_sends_it_back_to_the_default()
+    {
+        using var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.PressKeys(KEYCODE.TAB, KEYCODE.TAB);
+        Assert.Same(GameDriver.Face(game.Option.MenuButton!), game.FocusedButton?.Element);
+        game.ClickAt(new System.Numerics.Vector2(4, 4));   // the screen's corner: nothing to press there
+        Assert.Null(game.FocusFace);
+        Assert.False(game.Router.IsFocusShown);
+        game.Key(KEYCODE.TAB);   // shown again where Enter would act: the dial
+        Assert.Equal("PlayButton", game.FocusedName);
+        // The ring sits round the dial's face, a little outside it, and is the face's last child.
+        var ring = game.Router.Ring!.Element!;
+        Assert.Same(game.FocusFace!.Element, ring.Parent);
+        Assert.Same(ring, ring.Parent!.Children[^1]);
+        Assert.Equal(new System.Numerics.Vector2(2 * FocusRing.Outset), game.Router.Ring.Margin);
+    }
+
+    [Fact]
+    public void The_recharge_panel_takes_the_keys_and_enter_asks_for_the_free_hint()
+    {
+        using var game = Games.Hud(cleared: 3, hints: 0);
+        game.RunToSettledMainMenu();
+        game.OpenLevel(2);
+        game.TapHintButton();
+        game.Host.StepSeconds(0.6);
+        Assert.True(game.Option.IsShowingRechargePanel);
+        game.Key(KEYCODE.TAB);   // shows the focus on the offer
+        Assert.Equal("FreeOffer", game.FocusedName);
+        game.Key(KEYCODE.TAB);
+        Assert.Equal("Close", game.FocusedName);
+        game.Key(KEYCODE.TAB);
+        game.Key(KEYCODE.ENTER);
+        game.Host.Step(20);
+        Assert.False(game.Option.IsShowingRechargePanel);
+        Assert.Equal(Text("msg_hintreward_confirm"), game.TopBox()?.messageText?.Content);
+    }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kelvane.Hud.Clear;
 
-// The skip of the banner, kept apart from its sequence.
+// The skip of the banner and the places a cut-short banner waits at, kept apart from its sequence.
 public partial class HudClearPanel
 {
     /// <summary>
@@ -15,12 +15,19 @@ public partial class HudClearPanel
     {
         if (!isRunning) return;
         CancelInvoke(hideEvent ??= HideEvent);
+        PlaceAway();
+        EventDone();
+    }
+
+    // Stops the banner and its text and puts them where the whole sequence leaves them: the text one
+    // banner height below its shown place (y 0), the banner one panel width left of its own (x 0). Taken
+    // from where they stand, a cut made mid-way would leave them farther off, and the next banner would
+    // come in late and fast.
+    private void PlaceAway()
+    {
         frameSlide?.Stop();
         textSlide?.Stop();
-        // Where the sequence leaves them: the text one banner height below its shown place (y 0), the
-        // banner one panel width left of its shown place (x 0).
         if (textSlide is { } text) text.Place(new Vector2(text.Position.X, -(frameRect?.Rect.Height ?? 0f)));
         if (frameSlide is { } frame) frame.Place(new Vector2(-(rect?.Rect.Width ?? 0f), frame.Position.Y));
-        EventDone();
     }
 }

@@ -119,8 +119,7 @@ public partial class HudClearPanel : Component
         if (!isRunning) return;
         isRunning = false;
         CancelInvoke(HideEvent);
-        frameSlide?.Stop();
-        HideText(true);
+        PlaceAway();
         overlay?.HideOverlay(true);
     }
 }
