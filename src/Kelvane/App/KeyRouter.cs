@@ -67,7 +67,8 @@ public class KeyRouter : SingleInstance<KeyRouter>
 
         if (controls is { IsShowing: true })
         {
-            bool any = input.BackKeyDown;
+            // Any key, the back key or a press anywhere (on the bars beside the game too) closes it.
+            bool any = input.BackKeyDown || pressed;
             for (int i = 0; i < input.KeyPressCount; i++)
             {
                 var key = input.GetKeyPress(i);
@@ -196,7 +197,7 @@ public class KeyRouter : SingleInstance<KeyRouter>
     private void PlaceRing()
     {
         if (ring == null) return;
-        Graphic? target = shown ? active?.RingTarget() : null;
+        var target = shown ? active?.RingTarget() : null;
         if (target == null) ring.Hide();
         else ring.Show(target);
     }

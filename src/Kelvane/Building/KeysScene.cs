@@ -14,7 +14,7 @@ namespace Kelvane.Building;
 /// </summary>
 public static class KeysScene
 {
-    public static readonly Vector2 CardSize = new(980, 1680);
+    public static readonly Vector2 CardSize = new(980, 1720);
 
     public const float RowHeight = 58f;
     public const float HeadingHeight = 78f;
@@ -24,7 +24,7 @@ public static class KeysScene
     public static readonly (string heading, string[] rows)[] Sections =
     [
         ("help_mouse", ["mouse_click", "mouse_drag", "mouse_wheel", "mouse_skip"]),
-        ("help_touch", ["touch_tap", "touch_drag"]),
+        ("help_touch", ["touch_tap", "touch_drag", "touch_skip"]),
         ("help_keys", ["key_move", "key_press", "key_list", "key_back", "key_help"]),
         ("help_play", ["play_pick", "play_move", "play_hint", "play_undo", "play_redo", "play_restart"]),
     ];
@@ -36,9 +36,9 @@ public static class KeysScene
 
         var help = Ui.Stretch(root, "Controls");
         var overlay = help.AddComponent<ControlsOverlay>();
+        // The backdrop catches every press, so nothing under the help takes one; the press itself closes
+        // it (the key router sees it, wherever it lands).
         Ui.Image(help, null, GamePalette.Dim, raycast: true);
-        // A click anywhere closes it; the card takes no presses of its own, so they fall to the backdrop.
-        Ui.Button(help, overlay.Hide);
         overlay.Wire(BuildCard(help));
         help.SetActive(false);
 

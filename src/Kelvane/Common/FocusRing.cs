@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
+using Kelvane.Engine.Input;
 
 namespace Kelvane.Common;
 
@@ -35,14 +36,35 @@ public sealed class FocusRing
     /// <summary>The ring's element while it exists (for tests and pictures).</summary>
     public Element? Element => ring is { IsDestroyed: false } ? ring : null;
 
-    public void Show(Graphic face)
+    /// <summary>Rings the button's face; a round face inside a larger round button (a dial) gets a ring round the whole button.</summary>
+    public void Show(Button button)
     {
-        if (ring == null || ring.IsDestroyed || ring.IsDestroyPending) Make(face.Element);
-        if (!ReferenceEquals(target, face) || ring!.Parent != face.Element) ring!.SetParent(face.Element, false);
+        var face = FocusOrder.FaceOf(button);
+        if (face == null)
+        {
+            Hide();
+            return;
+        }
+        var host = HostOf(button, face);
+        if (ring == null || ring.IsDestroyed || ring.IsDestroyPending) Make(host);
+        if (ring!.Parent != host) ring.SetParent(host, false);
         target = face;
-        Shape(face);
+        Shape(face, host);
         if (!ring.ActiveSelf) ring.SetActive(true);
     }
+
+    // The ring goes on the face, so it follows the face wherever it slides; but a round face under the
+    // rest of a round button (the dial over the play button's face) would hide it, so there the ring
+    // goes on the button, drawn after all of it.
+    private static Element HostOf(Button button, Graphic face)
+    {
+        if (!IsRound(face) || button.Element == face.Element) return face.Element;
+        var b = button.Element.Rect.Size;
+        var f = face.Element.Rect.Size;
+        return MathF.Abs(b.X - b.Y) < 0.5f && b.X > f.X ? button.Element : face.Element;
+    }
+
+    private static bool IsRound(Graphic face) => face is Image { Sprite: var s } && ReferenceEquals(s, GameArt.Circle);
 
     public void Hide()
     {
@@ -60,10 +82,10 @@ public sealed class FocusRing
     }
 
     // A round face gets a round ring of its own size; any other a rounded frame.
-    private void Shape(Graphic face)
+    private void Shape(Graphic face, Element host)
     {
-        bool round = face is Image { Sprite: var s } && ReferenceEquals(s, GameArt.Circle);
-        var size = face.Element.Rect.Size;
+        bool round = IsRound(face);
+        var size = host.Rect.Size;
         int radius = round ? (int)MathF.Round(MathF.Max(size.X, size.Y) / 2f + Outset) : RectRadius;
         int key = round ? radius : 0;
         if (key == shapeKey) return;
@@ -75,5 +97,5 @@ public sealed class FocusRing
     }
 
     /// <summary>The ring's place relative to its face (for tests): its rectangle's size over the face's.</summary>
-    public Vector2 Margin => ring == null || target == null ? Vector2.Zero : ring.Rect.Size - target.Element.Rect.Size;
+    public Vector2 Margin => ring?.Parent == null || target == null ? Vector2.Zero : ring.Rect.Size - ring.Parent.Rect.Size;
 }

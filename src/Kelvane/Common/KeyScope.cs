@@ -51,8 +51,8 @@ public abstract class KeyScope
         return FocusOrder.IsStop(fallback, MustReach) ? fallback : null;
     }
 
-    /// <summary>The face the focus ring marks now, or null.</summary>
-    public virtual Graphic? RingTarget() => Current() is { } b ? FocusOrder.FaceOf(b) : null;
+    /// <summary>The button the focus ring marks now, or null.</summary>
+    public virtual Button? RingTarget() => Current();
 
     /// <summary>
     /// Acts on this frame's keys (each taken, so nothing under the scope sees it). <paramref name="shown"/>

@@ -69,7 +69,7 @@ public sealed class LevelListKeys : KeyScope
         }
     }
 
-    public override Graphic? RingTarget() => IsReady ? base.RingTarget() : null;
+    public override Button? RingTarget() => IsReady ? base.RingTarget() : null;
 
     public override bool TakeKeys(InputState input, bool shown)
     {

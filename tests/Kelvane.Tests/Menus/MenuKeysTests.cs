@@ -279,6 +279,18 @@ public class MenuKeysTests
     }
 
     [Fact]
+    public void A_click_closes_the_help_and_reaches_nothing_under_it()
+    {
+        using var game = Start(State.Help);
+        game.Host.Tap(GameDriver.Face(game.Find<MainMenuPlayButton>()!));
+        Assert.False(game.Router.IsShowingControls);
+        game.Host.Step(30);
+        Assert.Equal(0, game.Count("Play Game!"));
+        Assert.Equal(CANVASTYPE.MAINMENU, game.Main.CurrentCanvas);
+        Assert.False(game.Main.IsTransition);
+    }
+
+    [Fact]
     public void A_press_of_the_mouse_hides_the_focus_and_sends_it_back_to_the_default()
     {
         using var game = Games.Hud(cleared: 3);
@@ -290,9 +302,9 @@ public class MenuKeysTests
         Assert.False(game.Router.IsFocusShown);
         game.Key(KEYCODE.TAB);   // shown again where Enter would act: the dial
         Assert.Equal("PlayButton", game.FocusedName);
-        // The ring sits round the dial's face, a little outside it, and is the face's last child.
+        // The ring sits a little outside the dial and is its last child.
         var ring = game.Router.Ring!.Element!;
-        Assert.Same(game.FocusFace!.Element, ring.Parent);
+        Assert.Same(game.FocusedButton!.Element, ring.Parent);   // round the whole dial, drawn over it
         Assert.Same(ring, ring.Parent!.Children[^1]);
         Assert.Equal(new System.Numerics.Vector2(2 * FocusRing.Outset), game.Router.Ring.Margin);
     }
