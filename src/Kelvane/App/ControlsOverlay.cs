@@ -12,7 +12,6 @@ namespace Kelvane.App;
 public class ControlsOverlay : Component
 {
     private Element? card;
-    private bool labelled;
 
     /// <summary>The card that pops up over the dimmed screen.</summary>
     public void Wire(Element card) => this.card = card;
@@ -22,11 +21,8 @@ public class ControlsOverlay : Component
     public void Show()
     {
         if (IsShowing) return;
-        if (!labelled)
-        {
-            LocaleLabel.ApplyAll(Element);
-            labelled = true;
-        }
+        // At each showing: the help may come up before the text table has been read.
+        LocaleLabel.ApplyAll(Element);
         Element.SetActive(true);
         if (card != null)
         {

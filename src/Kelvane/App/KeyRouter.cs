@@ -22,7 +22,7 @@ public class KeyRouter : SingleInstance<KeyRouter>
     private bool shown;
 
     private KeyScope? active;
-    private KeyScope? mainKeys, pauseKeys, rechargeKeys, clearKeys;
+    private KeyScope? mainKeys, pauseKeys, rechargeKeys, clearKeys, tutorialKeys;
     private LevelListKeys? listKeys;
     private MessageFrame? boxOf;
     private KeyScope? boxKeys;
@@ -75,19 +75,19 @@ public class KeyRouter : SingleInstance<KeyRouter>
                 if (input.TakeKey(key.Key, key.Mods)) any = true;
             }
             if (any) controls.Hide();
-            ring?.Hide();
+            active = null;
             return input.BackKeyDown;
         }
         if (controls != null && (input.TakeKey(KEYCODE.F1) || input.TakeKey(KEYCODE.QUESTION)))
         {
             controls.Show();
-            ring?.Hide();
+            active = null;
             return false;
         }
 
         if (TrySkip(main, input, pressed))
         {
-            ring?.Hide();
+            active = null;
             return false;
         }
 
@@ -95,7 +95,6 @@ public class KeyRouter : SingleInstance<KeyRouter>
         if (!ReferenceEquals(scope, active)) active = scope;
         if (scope != null && input.KeyPressCount > 0 && scope.TakeKeys(input, shown)) shown = true;
         if (input.BackKeyDown) shown = true;
-        PlaceRing();
         return false;
     }
 
@@ -121,7 +120,7 @@ public class KeyRouter : SingleInstance<KeyRouter>
         madeFor = main;
         overlayControls = () => MenuKeys.ControlsOf(main.OptionScreen);
         mainKeys = listKeys = null;
-        pauseKeys = rechargeKeys = clearKeys = null;
+        pauseKeys = rechargeKeys = clearKeys = tutorialKeys = null;
         boxOf = null;
         boxKeys = null;
     }
@@ -155,7 +154,11 @@ public class KeyRouter : SingleInstance<KeyRouter>
         }
         if (main.IsPaused && !wasPaused) pauseKeys?.ResetFocus();
         wasPaused = main.IsPaused;
-        if (main.IsTransition || main.IsTutorial) return null;
+        if (main.IsTransition) return null;
+        // The tutorial holds play and the controls; only its comment leads on.
+        if (main.IsTutorial)
+            return main.CurrentCanvas == CANVASTYPE.PLAY && main.HudScreen is { } tutorialHud && !main.IsPaused
+                ? tutorialKeys ??= MenuKeys.TutorialKeys(tutorialHud) : null;
         if (main.IsPaused) return option == null ? null : pauseKeys ??= MenuKeys.PauseKeys(option);
 
         switch (main.CurrentCanvas)
@@ -193,6 +196,10 @@ public class KeyRouter : SingleInstance<KeyRouter>
         FocusOrder.SortReadingOrder(scratch);
         return scratch.Count > 0 ? scratch[0] : null;
     }
+
+    // At the frame's end, after the scroll views have recycled their rows and the screens have moved:
+    // the ring is drawn where the focus is in the picture of this frame.
+    protected override void LateUpdate() => PlaceRing();
 
     private void PlaceRing()
     {

@@ -40,9 +40,9 @@ public class MainController : SingleInstance<MainController>
     public bool IsTutorial { get; set; }
 
     /// <summary>
-    /// True while a message box or the hint recharge panel is on screen, read from what is shown (a box
-    /// that replaces another, or follows the recharge panel, keeps it true), or while a caller holds it
-    /// by setting it true.
+    /// True while a message box, the hint recharge panel or the controls help is on screen, read from
+    /// what is shown (a box that replaces another, or follows the recharge panel, keeps it true), or while
+    /// a caller holds it by setting it true.
     /// </summary>
     public bool IsShowingMessage
     {

@@ -42,6 +42,21 @@ public static class MenuKeys
             () => hud.Panel?.Element, controls);
     }
 
+    /// <summary>The tutorial's comment on screen: Enter or Space leads on, as a tap on it does.</summary>
+    public static KeyScope TutorialKeys(HudCanvas hud)
+    {
+        var scratch = new List<Button>();
+        return new ButtonKeys(() => FirstReached((hud.Panel as HudPanel)?.TutorialPanel?.Element, scratch), true,
+            () => (hud.Panel as HudPanel)?.TutorialPanel?.Element);
+    }
+
+    private static Button? FirstReached(Element? root, List<Button> scratch)
+    {
+        scratch.Clear();
+        FocusOrder.Collect(root, scratch, true);
+        return scratch.Count > 0 ? scratch[0] : null;
+    }
+
     private static OptionMenuPanel? Panel(OptionMenuCanvas option) => option.Panel as OptionMenuPanel;
 
     private static Button? FirstButton(Element e)

@@ -66,6 +66,7 @@ public class MenuKeysTests
             case State.Tutorial:
                 game.OpenLevel(1);
                 Assert.True(game.Main.IsTutorial);
+                game.Host.StepSeconds(1);   // the first comment has come in
                 break;
             case State.Play:
                 game.OpenLevel(2);
@@ -109,8 +110,9 @@ public class MenuKeysTests
         { State.OptionList, KEYCODE.ENTER, KEYMODS.NONE, "music off" },
         { State.OptionList, KEYCODE.DOWN, KEYMODS.NONE, "ring on music" },
         { State.OptionList, Back, KEYMODS.NONE, "list closes" },
-        { State.Tutorial, KEYCODE.ENTER, KEYMODS.NONE, "no ring" },
-        { State.Tutorial, KEYCODE.TAB, KEYMODS.NONE, "no ring" },
+        // The tutorial holds everything but its comment, which the keys lead on as taps do.
+        { State.Tutorial, KEYCODE.TAB, KEYMODS.NONE, "ring on the comment" },
+        { State.Tutorial, KEYCODE.ENTER, KEYMODS.NONE, "tutorial through" },
         { State.Play, KEYCODE.ENTER, KEYMODS.NONE, "no ring" },
         { State.ClearFrame, KEYCODE.TAB, KEYMODS.NONE, "ring on next" },
         { State.ClearFrame, KEYCODE.ENTER, KEYMODS.NONE, "next level" },
@@ -159,6 +161,22 @@ public class MenuKeysTests
                 Assert.Equal(canvas, game.Main.CurrentCanvas);
                 Assert.Equal(starts, game.Count(l => l.StartsWith("Begin game: ", StringComparison.Ordinal)));
                 break;
+            case "ring on the comment":
+                Assert.Equal("Card", game.FocusedName);
+                Assert.Same(game.Tutorial.comment_1, game.FocusedButton!.Element.Parent);
+                Assert.True(game.Main.IsTutorial);
+                break;
+            case "tutorial through":
+                game.Host.StepSeconds(1.5);
+                Assert.Same(game.Tutorial.comment_2, game.FocusedButton?.Element.Parent);
+                game.Key(KEYCODE.SPACE);
+                game.Host.StepSeconds(1.5);
+                game.Key(KEYCODE.ENTER);
+                game.Host.StepSeconds(1);
+                Assert.False(game.Main.IsTutorial);   // play has begun
+                Assert.Null(game.FocusFace);          // and play's keys are play's own
+                Assert.Null(game.Router.ActiveScope);
+                break;
             case "quit":
                 game.Host.Step(20);
                 Assert.True(game.Host.HasQuit);
@@ -185,6 +203,11 @@ public class MenuKeysTests
             case "focus 40":
                 Assert.Equal(40, ListFocus(game));
                 Assert.Same(game.Button(40).GetComponent<Kelvane.Engine.Input.Button>(), game.FocusedButton);
+                game.Key(KEYCODE.ENTER);   // locked: the click's answer, and nothing starts
+                Assert.Equal(Text("msg_limitlevel"), game.TopBox()?.messageText?.Content);
+                Assert.Equal(starts, game.Count(l => l.StartsWith("Begin game: ", StringComparison.Ordinal)));
+                game.Key(KEYCODE.ENTER);
+                game.Host.Step(30);
                 game.Key(KEYCODE.HOME);
                 Assert.Equal(1, ListFocus(game));
                 Assert.Equal(0f, game.Group.Element.AnchoredPosition.Y);
@@ -276,6 +299,25 @@ public class MenuKeysTests
         Assert.Equal(CANVASTYPE.MAINMENU, game.Main.CurrentCanvas);
         Assert.Equal(0, game.Count("Play Game!"));   // the screen under the boxes took no Enter
         Assert.Equal("0 / 4", game.Find<MainMenuLevel>()!.LevelText?.Content);
+    }
+
+    [Fact]
+    public void The_ring_marks_the_focused_levels_row_or_nothing_once_the_row_has_scrolled_away()
+    {
+        using var game = Start(State.LevelList);
+        game.Key(KEYCODE.DOWN);
+        Assert.Equal(4, ListFocus(game));
+        var over = game.Host.WorldToScreen(Kelvane.Engine.Hosting.HeadlessHost.CentreOf(game.Group.Element.Parent!));
+        // Turned frame by frame, the wheel sends rows round the pool; the ring never shows on another level.
+        for (int i = 0; i < 24; i++)
+        {
+            game.Host.MouseScroll(over, i < 12 ? -1 : 1);
+            game.Host.Step();
+            var row = game.FocusedButton?.GetComponent<LevelButtonElement>();
+            Assert.True(row == null || row.Level == 4, $"the ring marks level {row?.Level} after {i + 1} notches");
+        }
+        game.Host.Step(2);
+        Assert.Equal(4, game.FocusedButton?.GetComponent<LevelButtonElement>()?.Level);
     }
 
     [Fact]
