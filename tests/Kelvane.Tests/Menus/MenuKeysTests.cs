@@ -262,14 +262,21 @@ public class MenuKeysTests
         }
     }
 
+    // The settled main menu with the focus moved to the menu button, which comes before the dial in reading order.
+    private static GameDriver FocusOnMenuButton()
+    {
+        var game = Games.Hud(cleared: 3);
+        game.RunToSettledMainMenu();
+        game.PressKeys(KEYCODE.TAB, KEYCODE.TAB);
+        Assert.Same(GameDriver.Face(game.Option.MenuButton!), game.FocusedButton?.Element);
+        return game;
+    }
+
     [Fact]
     public void A_box_put_up_by_a_box_takes_the_keys_and_the_one_sliding_away_never_does()
     {
-        using var game = Games.Hud(cleared: 3);
-        game.RunToSettledMainMenu();
-        // To the option list by keys: the menu button comes first in reading order, before the dial.
-        game.PressKeys(KEYCODE.TAB, KEYCODE.TAB);
-        Assert.Same(GameDriver.Face(game.Option.MenuButton!), game.FocusedButton?.Element);
+        // To the option list by keys.
+        using var game = FocusOnMenuButton();
         game.Key(KEYCODE.ENTER);
         game.Host.StepSeconds(0.6);
         Assert.True(game.Main.IsPaused);
@@ -335,10 +342,7 @@ public class MenuKeysTests
     [Fact]
     public void A_press_of_the_mouse_hides_the_focus_and_sends_it_back_to_the_default()
     {
-        using var game = Games.Hud(cleared: 3);
-        game.RunToSettledMainMenu();
-        game.PressKeys(KEYCODE.TAB, KEYCODE.TAB);
-        Assert.Same(GameDriver.Face(game.Option.MenuButton!), game.FocusedButton?.Element);
+        using var game = FocusOnMenuButton();
         game.ClickAt(new System.Numerics.Vector2(4, 4));   // the screen's corner: nothing to press there
         Assert.Null(game.FocusFace);
         Assert.False(game.Router.IsFocusShown);
