@@ -13,9 +13,9 @@ namespace Kelvane.Common;
 public sealed class FocusRing
 {
     /// <summary>How far the ring's outer edge lies outside the face, in UI units.</summary>
-    public const float Outset = 18f;
+    public const float Outset = 20f;
 
-    private const int RimStroke = 14, BandStroke = 6, BandInset = 4;
+    private const int RimStroke = 20, BandStroke = 8, BandInset = 6;
     private const int RectRadius = 56;
 
     private readonly Color rim, band;
