@@ -21,6 +21,7 @@ public class MenuKeysTests
         LevelList,
         LevelListUnderBox,
         OptionList,
+        OptionListInPlay,
         Tutorial,
         Play,
         ClearFrame,
@@ -61,6 +62,10 @@ public class MenuKeysTests
                 Assert.Equal(Text("msg_limitlevel"), game.TopBox()?.messageText?.Content);
                 break;
             case State.OptionList:
+                game.OpenOptionMenu();
+                break;
+            case State.OptionListInPlay:
+                game.OpenLevel(2);
                 game.OpenOptionMenu();
                 break;
             case State.Tutorial:
@@ -110,6 +115,9 @@ public class MenuKeysTests
         { State.OptionList, KEYCODE.ENTER, KEYMODS.NONE, "music off" },
         { State.OptionList, KEYCODE.DOWN, KEYMODS.NONE, "ring on music" },
         { State.OptionList, Back, KEYMODS.NONE, "list closes" },
+        // Over play the list works the same; the hint button it covers is no stop.
+        { State.OptionListInPlay, KEYCODE.TAB, KEYMODS.SHIFT, "ring on music, then the cross" },
+        { State.OptionListInPlay, KEYCODE.ENTER, KEYMODS.NONE, "music off" },
         // The tutorial holds everything but its comment, which the keys lead on as taps do.
         { State.Tutorial, KEYCODE.TAB, KEYMODS.NONE, "ring on the comment" },
         { State.Tutorial, KEYCODE.ENTER, KEYMODS.NONE, "tutorial through" },
@@ -239,6 +247,13 @@ public class MenuKeysTests
                 break;
             case "ring on music":
                 Assert.Same(game.Option.ButtonGroup!.Buttons[0].Element, game.FocusedButton?.Element.Parent);
+                break;
+            case "ring on music, then the cross":
+                Assert.Same(game.Option.ButtonGroup!.Buttons[0].Element, game.FocusedButton?.Element.Parent);
+                game.Key(KEYCODE.TAB, KEYMODS.SHIFT);
+                Assert.Same(GameDriver.Face(game.Option.MenuButton!), game.FocusedButton?.Element);
+                game.Key(KEYCODE.TAB, KEYMODS.SHIFT);
+                Assert.Same(game.Option.ButtonGroup!.Buttons[^1].Element, game.FocusedButton?.Element.Parent);
                 break;
             case "list closes":
                 Assert.False(game.Main.IsPaused);
