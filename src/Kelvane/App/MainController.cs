@@ -40,13 +40,14 @@ public class MainController : SingleInstance<MainController>
     public bool IsTutorial { get; set; }
 
     /// <summary>
-    /// True while a message box or the hint recharge panel is on screen, read from what is shown (a box
-    /// that replaces another, or follows the recharge panel, keeps it true), or while a caller holds it
-    /// by setting it true.
+    /// True while a message box, the hint recharge panel or the controls help is on screen, read from
+    /// what is shown (a box that replaces another, or follows the recharge panel, keeps it true), or while
+    /// a caller holds it by setting it true.
     /// </summary>
     public bool IsShowingMessage
     {
-        get => isShowingMessage || IsMessageBoxShown() || (optionCanvas?.IsShowingRechargePanel ?? false);
+        get => isShowingMessage || IsMessageBoxShown() || (optionCanvas?.IsShowingRechargePanel ?? false) ||
+               (Service<KeyRouter>()?.IsShowingControls ?? false);
         set => isShowingMessage = value;
     }
 
@@ -75,7 +76,11 @@ public class MainController : SingleInstance<MainController>
 
     protected override void Update()
     {
-        if (!IsPrimary || !GameLoop.Input.BackKeyDown) return;
+        if (!IsPrimary) return;
+        // The menu keys first: the controls help, a box, the screen in front (each key taken once); the
+        // help closing takes the back key with it.
+        if (Service<KeyRouter>() is { } keys && keys.Route(this)) return;
+        if (!GameLoop.Input.BackKeyDown) return;
         if (IsTutorial) return;
         if (IsPaused) TogglePause();
         // A notice that may not be force-closed is answered by its own button: its action must run.

@@ -35,6 +35,8 @@ public static class GameScene
         HudScene.Build(scene);
         OptionScene.Build(scene);
         MessageScene.Build(scene);
+        // The keyboard's root: the key router and the controls help, over everything.
+        KeysScene.Build(scene);
         return main;
     }
 }

@@ -9,6 +9,10 @@ namespace Kelvane.Menus;
 public class IntroPanel : PanelRoot
 {
     private IntroPieceGroup? pieceGroup;
+    private bool isShown;
+
+    /// <summary>True from the intro's opening until it has moved on to the loading screen.</summary>
+    public bool IsShown => isShown;
 
     public override IEnumerator Init(SizeGuide? guide)
     {
@@ -20,6 +24,7 @@ public class IntroPanel : PanelRoot
 
     public override void ShowPanel()
     {
+        isShown = true;
         base.ShowPanel();
         ShowElements();
     }
@@ -44,5 +49,23 @@ public class IntroPanel : PanelRoot
         pieceGroup?.HidePieces(() => MoveScene(targetCanvas));
     }
 
-    public override void MoveScene(CANVASTYPE canvas) => base.MoveScene(canvas);
+    public override void MoveScene(CANVASTYPE canvas)
+    {
+        isShown = false;
+        base.MoveScene(canvas);
+    }
+
+    /// <summary>
+    /// The player's skip: goes on to the loading screen at once, as the end of the fade would, with every
+    /// piece hidden and nothing of the intro left running (its hold, its flashes and fades). Nothing
+    /// before the intro opens or once it has moved on.
+    /// </summary>
+    public void Skip()
+    {
+        if (!isShown) return;
+        StopAllRoutines();
+        base.HideElements(CANVASTYPE.INITIALIZE);
+        pieceGroup?.HideAllNow();
+        MoveScene(CANVASTYPE.INITIALIZE);
+    }
 }

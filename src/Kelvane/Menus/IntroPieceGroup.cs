@@ -48,4 +48,11 @@ public class IntroPieceGroup : Component
         callback?.Invoke();
         processCount = 0;
     }
+
+    /// <summary>Every piece hidden at once, its effect stopped; the count of reports starts again.</summary>
+    public void HideAllNow()
+    {
+        foreach (var piece in elements) piece.HideEffect(null, 0f, true);
+        processCount = 0;
+    }
 }

@@ -19,7 +19,7 @@ public static class SceneCatalog
     /// <summary>The row of the example of the scrolled list.</summary>
     public const int ExampleListLevel = 40;
 
-    private static readonly Lazy<IReadOnlyList<Scene>> all = new(GameScenes.All);
+    private static readonly Lazy<IReadOnlyList<Scene>> all = new(() => [.. GameScenes.All(), .. KeyScenes.All()]);
 
     /// <summary>Every scene of the list, numbered ones by their example, in the order a player meets them.</summary>
     public static IReadOnlyList<Scene> All => all.Value;

@@ -13,7 +13,7 @@ namespace Kelvane.Hud.Clear;
 /// for 2 s and sinks, the banner leaves the way it came, and the HUD is asked for the clear frame
 /// 4 s after the start.
 /// </summary>
-public class HudClearPanel : Component
+public partial class HudClearPanel : Component
 {
     public MessageOverlay? overlay { get; private set; }
     public Element? frameRect { get; private set; }
@@ -119,8 +119,7 @@ public class HudClearPanel : Component
         if (!isRunning) return;
         isRunning = false;
         CancelInvoke(HideEvent);
-        frameSlide?.Stop();
-        HideText(true);
+        PlaceAway();
         overlay?.HideOverlay(true);
     }
 }
