@@ -17,5 +17,7 @@ internal static class GameSceneBuilder
             SettingsDir = start.SettingsDir,
             DebugMode = start.DebugMode,
             Catalog = start.Levels,
+            // The generated levels follow the shipped pack; a --levels file is a catalogue of its own.
+            LevelsAfterPack = Kelvane.Levels.CatalogueLevels.Source,
         });
 }
