@@ -38,6 +38,9 @@ public sealed class CatalogueLevels : ILevelSource
         return level == null ? null : Entry(First + index, level);
     }
 
+    /// <summary>The numbers of level <paramref name="number"/> (63 to 1,062).</summary>
+    public static LevelInfo GetInfoOf(int number) => Info(number);
+
     private static LevelInfo Info(int number) => new(RecipeFor(number).Pieces, number, false);
 
     /// <summary>Level <paramref name="number"/> as the loader reads it, numbered as in the catalogue.</summary>
@@ -98,7 +101,7 @@ public sealed class CatalogueLevels : ILevelSource
     /// <summary>Level <paramref name="number"/> in the level format, after a comment line naming it and its measures.</summary>
     public static string? Text(int number) =>
         Make(number) is { } level
-            ? level.ToText(string.Create(CultureInfo.InvariantCulture, $"level {number}, generated: {level.Metrics}"))
+            ? LevelText.Write(Entry(number, level), string.Create(CultureInfo.InvariantCulture, $"level {number}, generated: {level.Metrics}"))
             : null;
 
     // SplitMix64's finaliser: every bit of the input moves about half the bits of the output.

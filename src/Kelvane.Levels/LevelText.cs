@@ -8,11 +8,10 @@ namespace Kelvane.Levels;
 public static class LevelText
 {
     /// <summary>
-    /// The level as catalogue level <paramref name="number"/>: its flags, its relative number and its
-    /// used blocks where they differ from what the loader assumes, and its rows; after a comment line
-    /// when one is given.
+    /// The level: its flags, its relative number (so that it reads the same wherever it is put), its used
+    /// blocks where they differ from its pieces, and its rows; after a comment line when one is given.
     /// </summary>
-    public static string Write(LevelEntry entry, int number, string? comment = null)
+    public static string Write(LevelEntry entry, string? comment = null)
     {
         ArgumentNullException.ThrowIfNull(entry);
         var text = new StringBuilder();
@@ -22,8 +21,7 @@ public static class LevelText
         if (entry.IncreaseSmallScale) text.Append(" smaller");
         else if (entry.NeedSmallScale) text.Append(" small");
         text.Append('\n');
-        if (entry.Info.RelativeLevel != number)
-            text.Append(string.Create(CultureInfo.InvariantCulture, $"relative {entry.Info.RelativeLevel}\n"));
+        text.Append(string.Create(CultureInfo.InvariantCulture, $"relative {entry.Info.RelativeLevel}\n"));
         int pieces = LevelShape.FromRows(entry.Rows).Pieces.Count;
         if (entry.Info.UsedBlocks != pieces)
             text.Append(string.Create(CultureInfo.InvariantCulture, $"blocks {entry.Info.UsedBlocks}\n"));

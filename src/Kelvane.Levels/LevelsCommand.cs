@@ -165,7 +165,7 @@ public static class LevelsCommand
         if (number <= pack.Count)
         {
             var entry = pack[number - 1];
-            output.Write(LevelText.Write(entry, number, $"level {number}, shipped ({entry.FileName}:{entry.Line})"));
+            output.Write(LevelText.Write(entry, $"level {number}, shipped ({entry.FileName}:{entry.Line})"));
             return Ok;
         }
         if (!CatalogueLevels.Holds(number))
