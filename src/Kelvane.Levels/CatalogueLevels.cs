@@ -82,21 +82,8 @@ public sealed class CatalogueLevels : ILevelSource
     /// Level <paramref name="number"/>, made and proven: the first level its seeded generator proves that
     /// is no near copy of a shipped level; null when <see cref="MaxAttempts"/> tries give none.
     /// </summary>
-    public static GeneratedLevel? Make(int number)
-    {
-        var recipe = RecipeFor(number);
-        var generator = new LevelGenerator(SeedFor(number));
-        var pack = ShippedPack.Prints;
-        while (generator.Attempts < MaxAttempts)
-        {
-            var level = generator.TryOnce(recipe);
-            if (level == null) continue;
-            var print = LevelSimilarity.Print.Of(level.Shape);
-            if (LevelSimilarity.IsNearCopyOfAny(print, pack)) continue;
-            return level;
-        }
-        return null;
-    }
+    public static GeneratedLevel? Make(int number) =>
+        LevelGenerator.FirstProven(SeedFor(number), RecipeFor(number), ShippedPack.Prints, MaxAttempts);
 
     /// <summary>
     /// Reads the pack's prints and makes a few levels, to be done on a worker while the game starts: the

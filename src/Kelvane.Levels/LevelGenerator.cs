@@ -45,6 +45,24 @@ public sealed class LevelGenerator
         return made;
     }
 
+    /// <summary>
+    /// The first level that a generator of this seed proves for the recipe and that is no near copy of
+    /// any of <paramref name="avoid"/>; null when <paramref name="maxAttempts"/> tries give none. The same
+    /// arguments give the same level on every machine, whatever was made before.
+    /// </summary>
+    public static GeneratedLevel? FirstProven(int seed, LevelRecipe recipe, IReadOnlyList<LevelSimilarity.Print>? avoid = null, int maxAttempts = 5000)
+    {
+        var generator = new LevelGenerator(seed);
+        while (generator.Attempts < maxAttempts)
+        {
+            var level = generator.TryOnce(recipe);
+            if (level == null) continue;
+            if (avoid != null && LevelSimilarity.IsNearCopyOfAny(LevelSimilarity.Print.Of(level.Shape), avoid)) continue;
+            return level;
+        }
+        return null;
+    }
+
     /// <summary>One try: a proven level of the recipe, or null.</summary>
     public GeneratedLevel? TryOnce(LevelRecipe recipe)
     {
