@@ -10,6 +10,7 @@ namespace Kelvane.Levels;
 public sealed class LevelGenerator
 {
     private const int CutsPerOutline = 8;
+    private const double OnlyTakerWeight = 16;
 
     private readonly Random random;
 
@@ -284,8 +285,8 @@ public sealed class LevelGenerator
 
     /// <summary>
     /// The outline cut into the recipe's number of pieces: seeds spread apart, then, one cell at a time,
-    /// the piece furthest below its share takes a free neighbour that keeps it within a piece's reach.
-    /// Null when cells are left that no piece can take.
+    /// the piece furthest below its share takes a free neighbour that keeps it within a piece's reach,
+    /// most likely one that no other piece could take. Null when cells are left that no piece can take.
     /// </summary>
     /// <param name="all">The outline's cells on the lattice, in reading order.</param>
     private Dictionary<(int Col, int Row), int>? Cut(List<int> all, LevelRecipe recipe)
@@ -436,10 +437,17 @@ public sealed class LevelGenerator
                 if (stamps[n] != inside || owners[n] != -1 || !WithinReach(piece, n, reach)) continue;
                 stamps[n] = seen;
                 options.Add(n);
-                int touching = 0;
+                // A cell that no other piece beside it could take is taken first, before it is shut in.
+                int touching = 0, others = 0;
                 for (int t = 0; t < 4; t++)
-                    if (owners[n + Step(t)] == p && IsOutline(n + Step(t), inside, seen)) touching++;
-                weights.Add(power[touching]);
+                {
+                    int m = n + Step(t);
+                    if (!IsOutline(m, inside, seen)) continue;
+                    int q = owners[m];
+                    if (q == p) touching++;
+                    else if (q >= 0 && growing[q].Cells.Count < maxCells && WithinReach(growing[q], n, reach)) others++;
+                }
+                weights.Add(power[touching] * (others == 0 ? OnlyTakerWeight : 1));
             }
         foreach (int n in options) stamps[n] = inside;
         return options.Count > 0;

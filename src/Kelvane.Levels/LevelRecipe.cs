@@ -44,7 +44,7 @@ public sealed record LevelRecipe(
             Pieces: pieces,
             MinPieceCells: minCells,
             MaxPieceCells: maxCells,
-            OutlineCompactness: 1.5 - t,
+            OutlineCompactness: 0.75 - 0.25 * t,
             PieceCompactness: 1.5 - 2 * t,
             MirrorChance: 0.6 - 0.4 * t,
             MinLookAlikes: difficulty >= 9 ? 2 : difficulty >= 7 ? 1 : 0,

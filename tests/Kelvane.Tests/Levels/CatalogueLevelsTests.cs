@@ -12,62 +12,66 @@ public class CatalogueLevelsTests
     public static TheoryData<int, string> Pinned => new()
     {
         { 63, """
-            # level 63, generated: 8 pieces, 37 cells, ragged 0.31, look-alike pairs 3, tilings 1, difficulty 14.3
+            # level 63, generated: 8 pieces, 43 cells, ragged 0.71, look-alike pairs 3, tilings 1, difficulty 16.0
             level
             relative 63
-            .AAA....
-            BBAA....
-            BBCC....
-            .cCDEE..
-            .FFDEE..
-            .FFDDE..
-            ..FGGHHH
-            ...GGH..
-            ...GG...
+            ..A.......
+            ..AA......
+            ..AA......
+            .BBCCC....
+            BBBBCDDDE.
+            ...FCDDDEE
+            ...FFGG.EE
+            .hHFFGG...
+            .HHH.G....
+            ..H.......
 
             """ },
         { 64, """
-            # level 64, generated: 8 pieces, 39 cells, ragged 0.77, look-alike pairs 3, tilings 1, difficulty 15.8
+            # level 64, generated: 8 pieces, 42 cells, ragged 0.62, look-alike pairs 3, tilings 1, difficulty 15.6
             level
             relative 64
-            ...A....
-            ...AA...
-            .BCCAA..
-            .BCcDD..
-            .BBDDD..
-            EEFFDGGG
-            .EFF.GG.
-            EE.F.H..
-            ....HH..
-            ....HH..
+            .ABBb.
+            AAABCC
+            .ADCC.
+            .DDCE.
+            FDDDEE
+            FFFEEE
+            ..FG..
+            HHHGGG
+            .HHGG.
 
             """ },
         { 500, """
-            # level 500, generated: 8 pieces, 40 cells, ragged 0.23, look-alike pairs 7, tilings 1, difficulty 17.3
+            # level 500, generated: 8 pieces, 39 cells, ragged 0.77, look-alike pairs 6, tilings 1, difficulty 18.1
             level
             relative 500
-            .AABCCC.
-            .AABBCC.
-            .AABDEe.
-            FFFDDEEE
-            .FGDDHH.
-            .GGGGHH.
-            ..G..H..
+            ....A.....
+            ...AA.....
+            ...AA.....
+            ....B.....
+            .CCCB.....
+            DDCCBB....
+            DDDEEF.GGG
+            ..EEEFFFG.
+            .....HHFGG
+            .....hH...
 
             """ },
         { 1062, """
-            # level 1062, generated: 8 pieces, 37 cells, ragged 0.69, look-alike pairs 4, tilings 1, difficulty 16.2
+            # level 1062, generated: 8 pieces, 37 cells, ragged 1.15, look-alike pairs 3, tilings 1, difficulty 16.8
             level
             relative 1062
-            ......A..
-            ..B..AAA.
-            CCBBBDDD.
-            .CEE.DFFF
-            .CEEeFF..
-            ..GGGF...
-            ..GGHHH..
-            .....H...
-            .....H...
+            ...AA.BB
+            C..AA.B.
+            CCDDAEBE
+            C..DDEEE
+            ...DD.E.
+            ...FFF..
+            ...GF...
+            ...GGg..
+            .....HHH
+            ......H.
 
             """ },
     };
