@@ -9,8 +9,7 @@ public readonly record struct GameStart(int Seed, string Language, string Settin
 /// <summary>Builds the game's scene into a loop whose desktop services are set up.</summary>
 internal static class GameSceneBuilder
 {
-    public static void Build(GameLoop loop, GameStart start)
-    {
+    public static void Build(GameLoop loop, GameStart start) =>
         Kelvane.Hosting.GameScene.Build(loop, new Kelvane.Hosting.HostOptions
         {
             Seed = start.Seed,
@@ -21,8 +20,4 @@ internal static class GameSceneBuilder
             // The generated levels follow the shipped pack; a --levels file is a catalogue of its own.
             LevelsAfterPack = Kelvane.Levels.CatalogueLevels.Source,
         });
-        // While the intro plays: the first generated level started then takes a few milliseconds, not the
-        // first run's compiling of the generator (about a tenth of a second).
-        if (start.Levels == null) _ = Task.Run(Kelvane.Levels.CatalogueLevels.WarmUp);
-    }
 }

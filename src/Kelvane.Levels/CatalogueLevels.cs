@@ -85,18 +85,6 @@ public sealed class CatalogueLevels : ILevelSource
     public static GeneratedLevel? Make(int number) =>
         LevelGenerator.FirstProven(SeedFor(number), RecipeFor(number), ShippedPack.Prints, MaxAttempts);
 
-    /// <summary>
-    /// Reads the pack's prints and makes a few levels, to be done on a worker while the game starts: the
-    /// first level a player starts then costs what any other does, without the first runs' compiling.
-    /// </summary>
-    public static void WarmUp()
-    {
-        for (int number = Last; number > Last - WarmUpLevels; number--)
-            if (Make(number) is { } level) Entry(number, level);
-    }
-
-    private const int WarmUpLevels = 12;
-
     /// <summary>Level <paramref name="number"/> in the level format, after a comment line naming it and its measures.</summary>
     public static string? Text(int number) =>
         Make(number) is { } level

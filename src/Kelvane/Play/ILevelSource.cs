@@ -15,6 +15,9 @@ public interface ILevelSource
     /// <summary>The numbers of the level at an index from 0, cheaply: the level list asks for every row it shows.</summary>
     LevelInfo GetInfo(int index);
 
-    /// <summary>The level at an index from 0, as the loader reads it; null when it cannot be made.</summary>
+    /// <summary>
+    /// The level at an index from 0, as the loader reads it; null when it cannot be made. It may be asked
+    /// for on a worker thread (the catalogue makes the next level ahead), so it must not touch the game.
+    /// </summary>
     LevelEntry? GetLevel(int index);
 }

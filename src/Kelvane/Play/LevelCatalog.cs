@@ -17,15 +17,19 @@ public sealed class LevelCatalog
 
     private readonly IReadOnlyList<LevelInfo> infos;
     private readonly Func<int, LevelLayer?> build;
+    private readonly Action<int>? prepare;
     // The kept templates, the one asked for last at the end.
     private readonly List<(int Index, LevelLayer? Template)> kept = new(KeptTemplates + 1);
 
     /// <param name="infos">The levels in catalogue order (index 0 is level 1).</param>
     /// <param name="build">Builds the template of the level at an index; null when it cannot be built.</param>
-    public LevelCatalog(IReadOnlyList<LevelInfo> infos, Func<int, LevelLayer?> build)
+    /// <param name="prepare">Starts, off the game's thread, what building the level at an index will need (a
+    /// generated level is made then); none when building needs nothing slow.</param>
+    public LevelCatalog(IReadOnlyList<LevelInfo> infos, Func<int, LevelLayer?> build, Action<int>? prepare = null)
     {
         this.infos = infos ?? throw new ArgumentNullException(nameof(infos));
         this.build = build ?? throw new ArgumentNullException(nameof(build));
+        this.prepare = prepare;
     }
 
     public static LevelCatalog Empty => new([], _ => null);
@@ -37,6 +41,18 @@ public sealed class LevelCatalog
 
     /// <summary>The level at an index from 0; default for an index outside the catalogue.</summary>
     public LevelInfo GetInfo(int index) => (uint)index < (uint)infos.Count ? infos[index] : default;
+
+    /// <summary>
+    /// Says that the level at an index is about to be played: a level that is slow to make (a generated
+    /// one) starts being made on a worker, so that its template is built in a moment when it is asked for.
+    /// </summary>
+    public void Prepare(int index)
+    {
+        if ((uint)index >= (uint)infos.Count || prepare == null) return;
+        foreach (var (kept, _) in this.kept)
+            if (kept == index) return;
+        prepare(index);
+    }
 
     /// <summary>The template of the level at an index from 0; null outside the catalogue.</summary>
     public LevelLayer? GetTemplate(int index)

@@ -98,11 +98,41 @@ public static class LevelLoader
     {
         var infos = entries is LevelSet set ? set.Infos : entries.Select(e => e.Info).ToArray();
         if (after == null || after.Count == 0) return new LevelCatalog(infos, i => LevelTemplates.Build(entries[i], i + 1));
+        var made = new MadeAhead(after);
         return new LevelCatalog(new JoinedInfos(infos, after), i =>
         {
-            var entry = i < entries.Count ? entries[i] : after.GetLevel(i - entries.Count);
+            var entry = i < entries.Count ? entries[i] : made.Take(i - entries.Count);
             return entry == null ? null : LevelTemplates.Build(entry, i + 1);
+        }, i =>
+        {
+            if (i >= entries.Count) made.Start(i - entries.Count);
         });
+    }
+
+    /// <summary>
+    /// A source's level made on a worker ahead of its start: the one level said to be next. Taking another
+    /// makes that one on the spot, as without it.
+    /// </summary>
+    private sealed class MadeAhead(ILevelSource source)
+    {
+        private int index = -1;
+        private Task<LevelEntry?>? making;
+
+        public void Start(int at)
+        {
+            if (at == index && making != null) return;
+            index = at;
+            making = Task.Run(() => source.GetLevel(at));
+        }
+
+        public LevelEntry? Take(int at)
+        {
+            if (at != index || making == null) return source.GetLevel(at);
+            var task = making;
+            making = null;
+            index = -1;
+            return task.GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>The files' levels' numbers, then the source's, read where they are.</summary>

@@ -9,10 +9,18 @@ namespace Kelvane.Tests;
 /// <summary>The generated levels in the game: listed without being made, made when started, played like the pack's.</summary>
 public class GeneratedLevelsTests
 {
-    /// <summary>The generated levels, counting the ones made.</summary>
+    /// <summary>The generated levels, noting which are made and on which thread.</summary>
     private sealed class Counted(ILevelSource inner) : ILevelSource
     {
-        public int Made;
+        private readonly List<(int Level, int Thread)> made = new();
+
+        public List<(int Level, int Thread)> Made
+        {
+            get
+            {
+                lock (made) return made.ToList();
+            }
+        }
 
         public string Name => inner.Name;
 
@@ -22,13 +30,13 @@ public class GeneratedLevelsTests
 
         public LevelEntry? GetLevel(int index)
         {
-            Made++;
+            lock (made) made.Add((CatalogueLevels.First + index, Environment.CurrentManagedThreadId));
             return inner.GetLevel(index);
         }
     }
 
     [Fact]
-    public void The_list_shows_all_1062_levels_without_making_one_and_a_generated_level_plays_on_to_the_next()
+    public void The_list_shows_all_1062_levels_without_making_them_and_the_next_level_is_made_ahead()
     {
         var source = new Counted(CatalogueLevels.Source);
         using var game = GameDriver.Start(new HostOptions { Seed = 3, Language = "en", LevelsAfterPack = source }, cleared: 62);
@@ -38,17 +46,39 @@ public class GeneratedLevelsTests
         game.OpenLevelList();
         game.ScrollListTo(1062);
         Assert.NotNull(game.Button(1062));
-        Assert.Equal(0, source.Made);
+        // Only the level the player is to play next may have been made, ahead.
+        Assert.All(source.Made, m => Assert.Equal(63, m.Level));
 
         game.OpenLevel(63);
-        Assert.Equal(1, source.Made);
         Assert.Equal(8, game.Pieces.Length);
         game.SolveAndCelebrate();
         Assert.Equal(63, game.Stage.SavedLevel);
         game.NextLevel();
 
         Assert.Equal(64, game.Stage.CurrentLevel);
-        Assert.Equal(2, source.Made);
+        // Each made once: the one made ahead is the one played.
+        Assert.Equal([63, 64], source.Made.Select(m => m.Level));
+    }
+
+    [Fact]
+    public void A_level_said_to_be_next_is_made_on_a_worker_and_its_template_built_from_it()
+    {
+        var source = new Counted(CatalogueLevels.Source);
+        var catalog = LevelLoader.FromEntries(LevelLoader.ParseText("t.txt", "level\naB\n"), source);
+
+        catalog.Prepare(1);
+        Assert.True(SpinWait.SpinUntil(() => source.Made.Count > 0, TimeSpan.FromSeconds(30)), "level 63 was never made");
+        var template = catalog.GetTemplate(1);
+
+        Assert.NotNull(template);
+        Assert.Equal(8, template.Element.GetComponentsInChildren<PieceCellGroup>(true).Count);
+        var made = Assert.Single(source.Made);
+        Assert.Equal(63, made.Level);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, made.Thread);
+        // A shipped level and a template already kept need nothing made.
+        catalog.Prepare(0);
+        catalog.Prepare(1);
+        Assert.Single(source.Made);
     }
 
     [Theory]
