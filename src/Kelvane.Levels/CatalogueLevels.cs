@@ -63,16 +63,21 @@ public sealed class CatalogueLevels : ILevelSource
         double x = 0.15 + 0.5 * climb + 0.35 * own;
         if (number % 10 == 0) x -= 0.3;
         x = Math.Clamp(x, 0, 1);
-        var last = LevelRecipe.ForDifficulty(LevelRecipe.MaxDifficulty);
-        return last with
-        {
-            MinPieceCells = 4,
-            MaxPieceCells = 6,
-            OutlineCompactness = Math.Round(0.8 - 0.8 * x, 3),
-            PieceCompactness = Math.Round(0.5 - 0.5 * x, 3),
-            MirrorChance = Math.Round(0.3 - 0.2 * x, 3),
-            MinLookAlikes = x < 0.35 ? 1 : x < 0.8 ? 2 : 3,
-        };
+        // Written out rather than taken from the generate command's recipes, so that tuning those never
+        // changes a level of the catalogue.
+        return new LevelRecipe(
+            Pieces: PiecePalette.Count,
+            MinPieceCells: 4,
+            MaxPieceCells: 6,
+            OutlineCompactness: Math.Round(0.8 - 0.8 * x, 3),
+            PieceCompactness: Math.Round(0.5 - 0.5 * x, 3),
+            MirrorChance: Math.Round(0.3 - 0.2 * x, 3),
+            MinLookAlikes: x < 0.35 ? 1 : x < 0.8 ? 2 : 3,
+            MaxLookAlikes: int.MaxValue,
+            AllowTwins: true,
+            MaxWidth: 10,
+            MaxHeight: 10,
+            IsTutorial: false);
     }
 
     /// <summary>The seed of level <paramref name="number"/>'s generator: its number well mixed, so that neighbours share nothing.</summary>

@@ -49,8 +49,8 @@ public sealed class LevelCatalog
     public void Prepare(int index)
     {
         if ((uint)index >= (uint)infos.Count || prepare == null) return;
-        foreach (var (kept, _) in this.kept)
-            if (kept == index) return;
+        foreach (var (held, _) in kept)
+            if (held == index) return;
         prepare(index);
     }
 
