@@ -7,7 +7,9 @@ namespace Kelvane.Bench;
 /// The level checker: the whole shipped pack read and proven (levels_check_ms), and the proof of one
 /// twelve-piece level, the slowest of ten generated ones (levels_check_12_pieces_ms). Twelve pieces are
 /// more than the palette has colours, so those levels are checked with the colour limit lifted; every
-/// other check, the tiling proof above all, runs as for a shipped level.
+/// other check, the tiling proof above all, runs as for a shipped level. Then the generated levels: the
+/// 99th percentile of the time to make and prove one of levels 63 to 1,062 (levels_generate_p99_ms, each
+/// made once, after thirty of them made as a warm-up) and how many were made (levels_generated_count).
 /// </summary>
 internal static class LevelsSuite
 {
@@ -54,9 +56,23 @@ internal static class LevelsSuite
             slowest = Math.Max(slowest, Stats.Median(times));
         }
 
+        // Quick: every tenth level, enough to see that the suite runs.
+        int step = quick ? 10 : 1, made = 0;
+        for (int n = CatalogueLevels.Last; n > CatalogueLevels.Last - 30; n--) CatalogueLevels.Make(n);
+        var generate = new List<double>(CatalogueLevels.Total);
+        for (int n = CatalogueLevels.First; n <= CatalogueLevels.Last; n += step)
+        {
+            var sw = Stopwatch.StartNew();
+            var level = CatalogueLevels.Make(n);
+            generate.Add(sw.Elapsed.TotalMilliseconds);
+            if (level != null) made++;
+        }
+
         output.WriteLine($"levels_check_ms: {Stats.Format(Stats.Median(pack))}");
         output.WriteLine($"levels_check_12_pieces_ms: {Stats.Format(slowest)}");
         output.WriteLine($"levels_pack_count: {levelCount}");
+        output.WriteLine($"levels_generate_p99_ms: {Stats.Format(Stats.Percentile(generate, 0.99))}");
+        output.WriteLine($"levels_generated_count: {made}");
         SettingsSizeFigure.Run(output);
     }
 

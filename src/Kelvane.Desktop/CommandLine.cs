@@ -77,13 +77,13 @@ public static class CommandLine
 
         With no options the game opens in a window.
         "levels check [FILE...]" proves level files (the packaged ones without FILE); "levels generate --help"
-        makes new ones. Neither opens a window.
+        makes new ones; "levels show N" prints level N of the catalogue. None opens a window.
 
           --settings-dir DIR     keep settings.json in DIR (default: KELVANE_SETTINGS_DIR, else the user's config folder)
           --lang en|ko           the device language (default: LC_ALL, LC_MESSAGES or LANG; "ko..." is Korean)
           --seed N               seed of the random source (default: from the clock)
           --debug                debug labels and more log lines
-          --levels FILE          play the level catalogue in FILE instead of the packaged levels
+          --levels FILE          play the level catalogue in FILE instead of the packaged and generated levels
           --window WxH           window size in pixels, e.g. 540x960 (default: fits the screen's height)
           --fullscreen           cover the whole screen
           --frames N             quit after N frames

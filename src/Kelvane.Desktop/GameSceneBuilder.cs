@@ -19,5 +19,7 @@ internal static class GameSceneBuilder
             Catalog = start.Levels,
             // The day's puzzle: made by the level tools from the local date.
             Daily = new Kelvane.Services.DailySource(Kelvane.Levels.DailyLevels.For, () => DateTime.Now),
+            // The generated levels follow the shipped pack; a --levels file is a catalogue of its own.
+            LevelsAfterPack = Kelvane.Levels.CatalogueLevels.Source,
         });
 }

@@ -35,7 +35,8 @@ internal sealed class SceneStart : IDisposable
         SceneLayout layout;
         try
         {
-            layout = SceneLayout.Prepare(scene, options.SettingsDir);
+            // The catalogue it plays holds the generated levels after the pack's, unless --levels names another.
+            layout = SceneLayout.Prepare(scene, options.SettingsDir, levelsAfterPack: options.LevelFile == null ? Kelvane.Levels.CatalogueLevels.Total : 0);
         }
         catch (SceneException e)
         {

@@ -67,10 +67,14 @@ public static class LevelChecker
                 problems.Add(new LevelProblem(name, 1, $"the file cannot be read ({error})"));
                 continue;
             }
-            foreach (var entry in Read(name, text, problems))
+            var read = Read(name, text, problems);
+            // Each level is proven on its own, so they are proven side by side; refusals keep file order.
+            var reasons = new IReadOnlyList<string>[read.Count];
+            Parallel.For(0, read.Count, i => reasons[i] = Check(read[i]));
+            for (int i = 0; i < read.Count; i++)
             {
-                levels.Add(entry);
-                foreach (var reason in Check(entry)) problems.Add(new LevelProblem(entry.FileName, entry.Line, reason));
+                levels.Add(read[i]);
+                foreach (var reason in reasons[i]) problems.Add(new LevelProblem(read[i].FileName, read[i].Line, reason));
             }
         }
         FindNearCopies(levels, problems);
@@ -269,20 +273,29 @@ public static class LevelChecker
             if (shape.CellCount > 0 && shape.Width <= LevelSimilarity.MaxSide && shape.Height <= LevelSimilarity.MaxSide)
                 prints[i] = LevelSimilarity.Print.Of(shape);
         }
-        for (int i = 1; i < levels.Count; i++)
+        // For each level the first earlier one it nearly copies, found for all levels side by side.
+        var copied = new (int Earlier, double Similarity)[levels.Count];
+        Parallel.For(1, levels.Count, i =>
         {
-            if (prints[i] is not { } later) continue;
+            copied[i] = (-1, 0);
+            if (prints[i] is not { } later) return;
             for (int j = 0; j < i; j++)
             {
                 if (prints[j] is not { } earlier || LevelSimilarity.Bound(earlier, later) < LevelSimilarity.NearCopy) continue;
                 double similarity = LevelSimilarity.Compare(earlier, later);
                 if (similarity < LevelSimilarity.NearCopy) continue;
-                problems.Add(new LevelProblem(levels[i].FileName, levels[i].Line,
-                    string.Format(CultureInfo.InvariantCulture,
-                        "a near copy of the level at {0}:{1} (similarity {2:0.00}; from {3:0.00} on, two levels are too alike)",
-                        levels[j].FileName, levels[j].Line, similarity, LevelSimilarity.NearCopy)));
-                break;
+                copied[i] = (j, similarity);
+                return;
             }
+        });
+        for (int i = 1; i < levels.Count; i++)
+        {
+            var (j, similarity) = copied[i];
+            if (j < 0) continue;
+            problems.Add(new LevelProblem(levels[i].FileName, levels[i].Line,
+                string.Format(CultureInfo.InvariantCulture,
+                    "a near copy of the level at {0}:{1} (similarity {2:0.00}; from {3:0.00} on, two levels are too alike)",
+                    levels[j].FileName, levels[j].Line, similarity, LevelSimilarity.NearCopy)));
         }
     }
 }

@@ -36,13 +36,15 @@ public sealed record LevelRecipe(
         double t = (difficulty - MinDifficulty) / (double)(MaxDifficulty - MinDifficulty);
         int most = Math.Min(limits.Colors, limits.SpawnsFor(isTutorial).Length);
         int pieces = Math.Clamp((int)Math.Round(2 + 6 * t), 1, Math.Max(1, most));
-        int minCells = difficulty <= 2 ? 3 : difficulty <= 6 ? 3 : 4;
-        int maxCells = difficulty <= 2 ? 4 : difficulty <= 5 ? 5 : difficulty <= 8 ? 6 : 7;
+        // Few pieces of few cells on a round outline make few levels, and different seeds met the same
+        // ones: the small levels get pieces of up to five cells and outlines that may wander.
+        int minCells = difficulty <= 6 ? 3 : 4;
+        int maxCells = difficulty <= 5 ? 5 : difficulty <= 8 ? 6 : 7;
         return new LevelRecipe(
             Pieces: pieces,
             MinPieceCells: minCells,
             MaxPieceCells: maxCells,
-            OutlineCompactness: 3 - 2.5 * t,
+            OutlineCompactness: 0.75 - 0.25 * t,
             PieceCompactness: 1.5 - 2 * t,
             MirrorChance: 0.6 - 0.4 * t,
             MinLookAlikes: difficulty >= 9 ? 2 : difficulty >= 7 ? 1 : 0,

@@ -118,6 +118,14 @@ public static class LevelSimilarity
         return best;
     }
 
+    /// <summary>Whether the level of <paramref name="print"/> is a near copy of any of <paramref name="others"/>.</summary>
+    public static bool IsNearCopyOfAny(Print print, IEnumerable<Print> others)
+    {
+        foreach (var other in others)
+            if (Bound(other, print) >= NearCopy && Compare(other, print) >= NearCopy) return true;
+        return false;
+    }
+
     /// <summary>The most two levels of these sizes can share; a negative value when they are empty.</summary>
     internal static double Bound(Print a, Print b)
     {

@@ -5,8 +5,9 @@ namespace Kelvane.Levels;
 
 /// <summary>
 /// The "levels" command of the desktop program, without a window: "check [FILE...]" proves level files
-/// (the shipped ones when none are named) and "generate" makes new levels. Exit codes: 0 done, 1 a level
-/// or file refused (or too few levels made), 2 a usage error.
+/// (the shipped ones when none are named), "generate" makes new levels and "show N" prints level N of
+/// the game's catalogue. Exit codes: 0 done, 1 a level or file refused (or too few levels made, or level
+/// N not made), 2 a usage error.
 /// </summary>
 public static class LevelsCommand
 {
@@ -15,11 +16,14 @@ public static class LevelsCommand
     public const string Help = """
         usage: kelvane levels check [FILE...]
                kelvane levels generate --seed N --difficulty D [--count K] [--tutorial] [--out FILE]
+               kelvane levels show N
 
         check      proves every level of the files, read in the order given as one catalogue (no files:
                    the shipped Data/Levels/*.txt); each refusal is written as "file:line: reason"
         generate   makes K proven levels (default 1) of difficulty D (1 to 10) from seed N, in the level
                    format, to FILE or to the standard output; --tutorial makes tutorial levels
+        show       prints level N of the game's catalogue in the level format: a shipped level (1 to the
+                   pack's last) or a generated one (63 to 1062), after a comment line naming it
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -43,7 +47,8 @@ public static class LevelsCommand
         {
             "check" => Check(args[1..], output, error),
             "generate" => Generate(args[1..], output, error),
-            _ => Fail(error, $"unknown levels command '{args[0]}' (check, generate)"),
+            "show" => Show(args[1..], output, error),
+            _ => Fail(error, $"unknown levels command '{args[0]}' (check, generate, show)"),
         };
     }
 
@@ -148,6 +153,30 @@ public static class LevelsCommand
             error.WriteLine($"levels: only {levels.Count} of {count} levels proven in {generator.Attempts} tries");
             return Refused;
         }
+        return Ok;
+    }
+
+    private static int Show(string[] args, TextWriter output, TextWriter error)
+    {
+        if (args.Length != 1) return Fail(error, "show takes one level number");
+        if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+            return Fail(error, $"show needs a level number of 1 or more, not '{args[0]}'");
+        var pack = ShippedPack.Levels;
+        if (number <= pack.Count)
+        {
+            var entry = pack[number - 1];
+            output.Write(LevelText.Write(entry, $"level {number}, shipped ({entry.FileName}:{entry.Line})"));
+            return Ok;
+        }
+        if (!CatalogueLevels.Holds(number))
+            return Fail(error, $"the catalogue's levels are 1 to {CatalogueLevels.Last} (shipped 1 to {pack.Count}, generated {CatalogueLevels.First} to {CatalogueLevels.Last}), not {number}");
+        var text = CatalogueLevels.Text(number);
+        if (text == null)
+        {
+            error.WriteLine($"levels: level {number} could not be made in {CatalogueLevels.MaxAttempts} tries");
+            return Refused;
+        }
+        output.Write(text);
         return Ok;
     }
 }

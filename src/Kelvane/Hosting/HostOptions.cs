@@ -21,6 +21,12 @@ public sealed record HostOptions
     /// <summary>A level catalogue file to play instead of the packaged levels.</summary>
     public string? LevelFile { get; init; }
 
+    /// <summary>
+    /// Levels that follow the packaged level files' in the catalogue (the desktop program gives the level
+    /// tools' generated ones); not read with <see cref="LevelFile"/> or <see cref="Catalog"/>.
+    /// </summary>
+    public ILevelSource? LevelsAfterPack { get; init; }
+
     /// <summary>A catalogue made in code (benchmarks, tests); when set, no level file is read.</summary>
     public LevelCatalog? Catalog { get; init; }
 

@@ -33,11 +33,12 @@ public static class LevelLoader
         LogText.Quote(word.Length > ShownWordLength + 1 ? word[..(ShownWordLength + 1)].ToString() : word.ToString(), ShownWordLength);
 
     /// <summary>
-    /// The catalogue of every level file in a data folder, in file-name order. A refused file is left out
-    /// whole and logged with its file and line; each refusal (an empty folder too) is also added to
-    /// <paramref name="refused"/>, so the game can tell the player.
+    /// The catalogue of every level file in a data folder, in file-name order, then the levels of
+    /// <paramref name="after"/> when given. A refused file is left out whole and logged with its file and
+    /// line; each refusal (an empty folder too) is also added to <paramref name="refused"/>, so the game
+    /// can tell the player.
     /// </summary>
-    public static LevelCatalog LoadCatalog(GameLoop loop, string folder = Folder, ICollection<string>? refused = null)
+    public static LevelCatalog LoadCatalog(GameLoop loop, string folder = Folder, ICollection<string>? refused = null, ILevelSource? after = null)
     {
         var levels = new LevelSet.Builder();
         var files = loop.Assets.ListFiles(folder, "*.txt");
@@ -48,7 +49,7 @@ public static class LevelLoader
             else TryAdd(path, text, levels, loop.Log, refused);
         }
         if (files.Count == 0) Refuse(loop.Log, refused, $"{folder}: the folder holds no level file");
-        return FromEntries(levels.ToSet());
+        return FromEntries(levels.ToSet(), after);
     }
 
     /// <summary>The catalogue of one level file anywhere on disk; a refused or unreadable file gives an empty catalogue, a log line and an entry in <paramref name="refused"/>.</summary>
@@ -89,11 +90,64 @@ public static class LevelLoader
         log.Write("Level file refused, none of its levels loaded: " + problem);
     }
 
-    /// <summary>A catalogue of these levels, in order; each level's template is built when first asked for.</summary>
-    public static LevelCatalog FromEntries(IReadOnlyList<LevelEntry> entries)
+    /// <summary>
+    /// A catalogue of these levels, in order, then those of <paramref name="after"/> when given; each
+    /// level's template is built when first asked for (a level of <paramref name="after"/> is made then).
+    /// </summary>
+    public static LevelCatalog FromEntries(IReadOnlyList<LevelEntry> entries, ILevelSource? after = null)
     {
         var infos = entries is LevelSet set ? set.Infos : entries.Select(e => e.Info).ToArray();
-        return new LevelCatalog(infos, i => LevelTemplates.Build(entries[i], i + 1));
+        if (after == null || after.Count == 0) return new LevelCatalog(infos, i => LevelTemplates.Build(entries[i], i + 1));
+        var made = new MadeAhead(after);
+        return new LevelCatalog(new JoinedInfos(infos, after), i =>
+        {
+            var entry = i < entries.Count ? entries[i] : made.Take(i - entries.Count);
+            return entry == null ? null : LevelTemplates.Build(entry, i + 1);
+        }, i =>
+        {
+            if (i >= entries.Count) made.Start(i - entries.Count);
+        });
+    }
+
+    /// <summary>
+    /// A source's level made on a worker ahead of its start: the one level said to be next. Taking another
+    /// makes that one on the spot, as without it.
+    /// </summary>
+    private sealed class MadeAhead(ILevelSource source)
+    {
+        private int index = -1;
+        private Task<LevelEntry?>? making;
+
+        public void Start(int at)
+        {
+            if (at == index && making != null) return;
+            index = at;
+            making = Task.Run(() => source.GetLevel(at));
+        }
+
+        public LevelEntry? Take(int at)
+        {
+            if (at != index || making == null) return source.GetLevel(at);
+            var task = making;
+            making = null;
+            index = -1;
+            return task.GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>The files' levels' numbers, then the source's, read where they are.</summary>
+    private sealed class JoinedInfos(IReadOnlyList<LevelInfo> first, ILevelSource then) : IReadOnlyList<LevelInfo>
+    {
+        public LevelInfo this[int index] => index < first.Count ? first[index] : then.GetInfo(index - first.Count);
+
+        public int Count => first.Count + then.Count;
+
+        public IEnumerator<LevelInfo> GetEnumerator()
+        {
+            for (int i = 0; i < Count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>Reads and checks one file's levels; the first fault throws, naming the file and line.</summary>

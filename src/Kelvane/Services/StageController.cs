@@ -46,8 +46,21 @@ public class StageController : SingleInstance<StageController>
 
     private bool damageReported;
 
-    /// <summary>Number (from 1) of the level being played or about to be played.</summary>
-    public int CurrentLevel { get; set; }
+    /// <summary>
+    /// Number (from 1) of the level being played or about to be played. Setting it tells the catalogue, which
+    /// starts making a generated level on a worker while the screens move to it.
+    /// </summary>
+    public int CurrentLevel
+    {
+        get => currentLevel;
+        set
+        {
+            currentLevel = value;
+            levelList?.Prepare(value - 1);
+        }
+    }
+
+    private int currentLevel;
 
     /// <summary>The used-block count of the level being played; its level sets it.</summary>
     public int CurrentBlockCount { get; set; }

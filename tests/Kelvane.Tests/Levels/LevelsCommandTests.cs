@@ -60,6 +60,10 @@ public sealed class LevelsCommandTests : IDisposable
     [InlineData(new[] { "generate", "--seed", "1", "--difficulty", "3", "--count", "0" }, "--count is 1 or more, not 0")]
     [InlineData(new[] { "generate", "--seed", "1", "--difficulty", "3", "--count" }, "--count needs a value")]
     [InlineData(new[] { "generate", "--seed", "1", "--difficulty", "3", "--size", "4" }, "generate does not know '--size'")]
+    [InlineData(new[] { "show" }, "show takes one level number")]
+    [InlineData(new[] { "show", "0" }, "show needs a level number of 1 or more, not '0'")]
+    [InlineData(new[] { "show", "-3" }, "show needs a level number of 1 or more, not '-3'")]
+    [InlineData(new[] { "show", "1063" }, "the catalogue's levels are 1 to 1062 (shipped 1 to 62, generated 63 to 1062), not 1063")]
     public void A_usage_error_says_what_is_wrong_and_exits_with_2(string[] args, string message)
     {
         var (code, output, error) = Run(args);
@@ -99,5 +103,26 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal(LevelsCommand.Ok, code);
         var level = Assert.Single(LevelLoader.ParseText("out", output));
         Assert.True(level.Info.IsTutorial);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(62)]
+    [InlineData(63)]
+    [InlineData(1062)]
+    public void Show_prints_a_level_that_the_loader_reads_back_as_the_catalogue_has_it(int number)
+    {
+        var (code, output, error) = Run("show", number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(LevelsCommand.Ok, code);
+        Assert.Equal("", error);
+        var expected = number <= ShippedPack.Levels.Count
+            ? ShippedPack.Levels[number - 1]
+            : CatalogueLevels.Source.GetLevel(number - CatalogueLevels.First)!;
+        var read = Assert.Single(LevelLoader.ParseText("shown.txt", output));
+        Assert.Equal(expected.Info, read.Info);
+        Assert.Equal(expected.Shape, read.Shape);
+        Assert.Equal((expected.NeedSmallScale, expected.IncreaseSmallScale), (read.NeedSmallScale, read.IncreaseSmallScale));
+        Assert.StartsWith($"# level {number}, ", output);
     }
 }

@@ -198,4 +198,41 @@ public class StageControllerTests
         Assert.NotEqual("", box.messageText.Content);
         Assert.True(main.IsShowingMessage);
     }
+
+    [Fact]
+    public void Only_the_last_few_templates_are_kept_and_one_forgotten_while_it_loads_still_copies_whole()
+    {
+        using var rig = Games.Services();
+        var canvas = Ui.Canvas(rig.Host.Loop.Scene, "Play");
+        var playArea = Ui.Node(canvas, "PlayArea", Vector2.Zero, new Vector2(1000, 1400));
+        var stage = rig.Add<StageController>();
+        var built = new List<int>();
+        var catalog = Catalog(10, built: built.Add, build: index =>
+        {
+            var element = new Element("Level" + (index + 1));
+            element.CreateChild("Piece");
+            return element.AddComponent<LevelLayer>();
+        });
+        stage.WireCatalogue(catalog);
+        stage.WireBoard(playArea, playArea.CreateChild("Board").AddComponent<GridBoard>());
+
+        for (int level = 1; level <= 6; level++) stage.GetLevelObjByUniqueLevel(level);
+        var sixth = stage.GetLevelObjByUniqueLevel(6);
+        Assert.Equal(LevelCatalog.KeptTemplates, catalog.KeptCount);
+        Assert.Equal([0, 1, 2, 3, 4, 5], built);
+        // The first ones fell out and are built again; the last one asked for is kept.
+        Assert.NotNull(stage.GetLevelObjByUniqueLevel(1));
+        Assert.Same(sixth, stage.GetLevelObjByUniqueLevel(6));
+        Assert.Equal([0, 1, 2, 3, 4, 5, 0], built);
+
+        // Level 8's template falls out between its look-up and its copy.
+        var load = stage.StartRoutine(stage.LoadLevel(8));
+        rig.Host.Step();
+        for (int level = 2; level <= 5; level++) stage.GetLevelObjByUniqueLevel(level);
+        rig.StepUntil(() => load.IsDone, 2, "the load did not end");
+
+        var copy = Assert.Single(playArea.Children, c => c.Name == "Level8");
+        Assert.Single(copy.Children, c => c.Name == "Piece" && !c.IsDestroyed);
+        Assert.Equal(LevelCatalog.KeptTemplates, catalog.KeptCount);
+    }
 }

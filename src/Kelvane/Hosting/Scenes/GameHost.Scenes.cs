@@ -18,7 +18,8 @@ public sealed partial class GameHost
     {
         var scene = SceneCatalog.Get(name);
         options ??= new HostOptions();
-        var layout = SceneLayout.Prepare(scene, options.SettingsDir, options.DataRoot);
+        int after = options.Catalog == null && options.LevelFile == null ? options.LevelsAfterPack?.Count ?? 0 : 0;
+        var layout = SceneLayout.Prepare(scene, options.SettingsDir, options.DataRoot, after);
         GameHost? host = null;
         try
         {

@@ -25,9 +25,10 @@ public sealed class SceneLayout : IDisposable
 
     /// <summary>
     /// Lays out the scene's start. A named settings folder that already holds a settings file is refused
-    /// (<see cref="SceneException"/>): a scene never overwrites a player's progress.
+    /// (<see cref="SceneException"/>): a scene never overwrites a player's progress. The game's catalogue
+    /// holds <paramref name="levelsAfterPack"/> levels after the data folder's.
     /// </summary>
-    public static SceneLayout Prepare(Scene scene, string? settingsDir = null, string? dataRoot = null)
+    public static SceneLayout Prepare(Scene scene, string? settingsDir = null, string? dataRoot = null, int levelsAfterPack = 0)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var owned = new List<string>();
@@ -42,7 +43,7 @@ public sealed class SceneLayout : IDisposable
             }
             string source = dataRoot ?? AssetStore.DefaultDataRoot;
             string copy = TempFolder("kelvane-scene-data-");
-            string data = scene.Needs.Prepare(settingsDir, source, copy);
+            string data = scene.Needs.Prepare(settingsDir, source, copy, levelsAfterPack);
             if (data == copy) owned.Add(copy);
             return new SceneLayout(settingsDir, data, owned);
         }

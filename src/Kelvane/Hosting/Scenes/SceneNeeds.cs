@@ -24,10 +24,12 @@ public sealed record SceneNeeds(int? ClearedLevel = null, int? Hints = null, boo
     /// Lays out what the scene needs before the game starts: its settings written into
     /// <paramref name="settingsDir"/>, and, for a damaged install, a copy of <paramref name="dataRoot"/>
     /// with a damaged level file in <paramref name="dataCopy"/>. Returns the data folder the game reads.
+    /// <paramref name="levelsAfterPack"/> is the number of levels the game's catalogue holds after the
+    /// data folder's (the generated ones).
     /// </summary>
-    public string Prepare(string settingsDir, string dataRoot, string dataCopy)
+    public string Prepare(string settingsDir, string dataRoot, string dataCopy, int levelsAfterPack = 0)
     {
-        WriteSettings(settingsDir, AllButLastCleared ? ShippedLevelCount(dataRoot) - 1 : ClearedLevel);
+        WriteSettings(settingsDir, AllButLastCleared ? ShippedLevelCount(dataRoot) + levelsAfterPack - 1 : ClearedLevel);
         if (!DamagedLevelFile) return dataRoot;
         WriteDamagedData(dataRoot, dataCopy);
         return dataCopy;
