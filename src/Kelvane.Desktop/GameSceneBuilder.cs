@@ -9,7 +9,9 @@ public readonly record struct GameStart(int Seed, string Language, string Settin
 /// <summary>Builds the game's scene into a loop whose desktop services are set up.</summary>
 internal static class GameSceneBuilder
 {
-    public static void Build(GameLoop loop, GameStart start) =>
+    public static void Build(GameLoop loop, GameStart start)
+    {
+        Kelvane.Levels.DailyLevels.MakeAhead(DateOnly.FromDateTime(DateTime.Now));
         Kelvane.Hosting.GameScene.Build(loop, new Kelvane.Hosting.HostOptions
         {
             Seed = start.Seed,
@@ -22,4 +24,5 @@ internal static class GameSceneBuilder
             // The generated levels follow the shipped pack; a --levels file is a catalogue of its own.
             LevelsAfterPack = Kelvane.Levels.CatalogueLevels.Source,
         });
+    }
 }

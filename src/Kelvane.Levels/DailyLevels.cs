@@ -18,8 +18,31 @@ public static class DailyLevels
 
     public static int DifficultyOf(DateOnly date) => weekdayDifficulty[(int)date.DayOfWeek];
 
+    // The day made ahead on a worker, so the tap on the menu's control does not wait for the generator
+    // (a few milliseconds most days, over a hundred on the slowest).
+    private static readonly object aheadLock = new();
+    private static (DateOnly Date, Task<LevelEntry> Making)? ahead;
+
+    /// <summary>Starts making the level of <paramref name="date"/> on a worker; <see cref="For"/> then takes it.</summary>
+    public static void MakeAhead(DateOnly date)
+    {
+        lock (aheadLock)
+        {
+            if (ahead?.Date == date) return;
+            ahead = (date, Task.Run(() => Make(date)));
+        }
+    }
+
     /// <summary>The proven level of <paramref name="date"/>; throws <see cref="InvalidOperationException"/> when none could be made.</summary>
     public static LevelEntry For(DateOnly date)
+    {
+        Task<LevelEntry>? making = null;
+        lock (aheadLock)
+            if (ahead?.Date == date) making = ahead.Value.Making;
+        return making != null ? making.GetAwaiter().GetResult() : Make(date);
+    }
+
+    private static LevelEntry Make(DateOnly date)
     {
         var recipe = LevelRecipe.ForDifficulty(DifficultyOf(date));
         var generator = new LevelGenerator(SeedOf(date));

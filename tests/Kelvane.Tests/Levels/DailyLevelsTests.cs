@@ -33,6 +33,18 @@ public class DailyLevelsTests
     }
 
     [Fact]
+    public void ADayMadeAheadIsTheDayMadeOnTheSpot()
+    {
+        var day = D("2027-03-06");
+        var other = D("2027-03-07");
+        string expected = DailyLevels.For(day).Shape;
+        DailyLevels.MakeAhead(day);
+        Assert.Equal(expected, DailyLevels.For(day).Shape);
+        // Another date than the one ahead is made on the spot, and is its own.
+        Assert.NotEqual(expected, DailyLevels.For(other).Shape);
+    }
+
+    [Fact]
     public void AMonthOfDailiesHoldsNoNearCopies()
     {
         var prints = Enumerable.Range(0, 31).Select(i => DailyLevels.For(D("2026-12-01").AddDays(i)))
