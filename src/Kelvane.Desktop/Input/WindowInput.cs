@@ -33,6 +33,9 @@ public sealed class WindowInput : IInputSource, IDisposable
         this.raw = raw;
     }
 
+    /// <summary>Acts on each poll before the game sees it (the demo); null for the player alone.</summary>
+    public IPollSteering? Steering { get; set; }
+
     public void Poll(InputFrame frame)
     {
         poll.Clear();
@@ -66,7 +69,9 @@ public sealed class WindowInput : IInputSource, IDisposable
         int count = Math.Min(Raylib.GetTouchPointCount(), WindowPoll.MaxTouches);
         if (!(count == 1 && IsMouseMirror(window)))
             for (int i = 0; i < count; i++) poll.Touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
-        mapper.Map(poll, letterbox(), frame);
+        var box = letterbox();
+        Steering?.Steer(poll, box);
+        mapper.Map(poll, box, frame);
     }
 
     public void Dispose() => raw?.Dispose();

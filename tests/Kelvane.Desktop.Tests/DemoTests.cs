@@ -1,0 +1,165 @@
+using System.Numerics;
+using Kelvane.Desktop.Demo;
+using Kelvane.Desktop.Input;
+using Kelvane.Engine.Input;
+using Kelvane.Hosting;
+
+namespace Kelvane.Desktop.Tests;
+
+public class DemoTests
+{
+    private const string ClearDone = "Clear Event Done!";
+
+    /// <summary>The window's side of the input, faked: the player's mouse rests unless a test moves it.</summary>
+    private sealed class FakeWindow : IInputSource
+    {
+        private readonly WindowPoll poll = new();
+        private readonly WindowInputMapper mapper = new();
+
+        public FakeWindow(Letterbox box, DemoPilot pilot)
+        {
+            Box = box;
+            Pilot = pilot;
+        }
+
+        public Letterbox Box { get; }
+        public DemoPilot Pilot { get; }
+        public Vector2 RealMouse { get; set; } = new(30, 40);
+        public Action<WindowPoll>? Player { get; set; }
+        public Action<InputFrame>? Seen { get; set; }
+
+        public void Poll(InputFrame frame)
+        {
+            poll.Clear();
+            poll.Mouse = RealMouse;
+            Player?.Invoke(poll);
+            Pilot.Steer(poll, Box);
+            mapper.Map(poll, Box, frame);
+            Seen?.Invoke(frame);
+        }
+    }
+
+    private static (GameDriver Game, FakeWindow Window) Demo(Letterbox box, int seed = 7)
+    {
+        var game = GameDriver.Start(new HostOptions { Seed = seed, Language = "en" });
+        var window = new FakeWindow(box, new DemoPilot(game.Host.Loop));
+        game.Host.Loop.Input.Source = window;
+        return (game, window);
+    }
+
+    [Fact]
+    public void The_demo_plays_rounds_of_levels_with_the_options_a_hint_and_a_wrong_drop_taken_back()
+    {
+        // A landscape window: the canvas sits between bars, at a scale of its own.
+        var (game, window) = Demo(new Letterbox(1600, 900));
+        using var _ = game;
+        var pilot = window.Pilot;
+        int hintsBefore = game.Hints.HintCount;
+        int undoKeys = 0;
+        window.Seen = frame =>
+        {
+            for (int i = 0; i < frame.KeyPressCount; i++)
+                if (frame.GetKeyPress(i) == DemoPlan.UndoKey && InPlay(game)) undoKeys++;
+        };
+        while (game.Host.Frame < 60 * 150 && (game.Count(ClearDone) < 4 || pilot.Progress.Rounds == 0)) game.Host.Step();
+
+        Assert.True(pilot.Active);
+        Assert.True(game.Count(ClearDone) >= 4, $"{game.Count(ClearDone)} clears by frame {game.Host.Frame}");
+        Assert.Equal(1, pilot.Progress.Rounds);
+        Assert.Equal(0, game.Count(l => l.Contains("Exception")));
+        var steps = pilot.Done.Select(d => d.What).ToList();
+        Assert.Contains("tutorial step", steps);
+        Assert.True(steps.IndexOf("open options") < steps.IndexOf("close options"));
+        Assert.True(steps.IndexOf("wrong drop") < steps.IndexOf("undo"));
+        Assert.Contains("to the menu", steps);
+        // The hint asked, and granted: one fewer left.
+        Assert.Contains("answer msg_decrese_hintcount", steps);
+        Assert.Equal(hintsBefore - 1, game.Hints.HintCount);
+        // The undo key reached the game once, in play with nothing over it, where the play keys act.
+        Assert.Equal(1, undoKeys);
+    }
+
+    public static TheoryData<string, int, string?> PlayerInputs => new()
+    {
+        // What the player does for how many frames, and what the demo says ended it (null: it goes on).
+        { "mouse 20", 1, "the mouse" },
+        { "mouse 3", 1, null },
+        { "key", 1, "a key" },
+        { "back", 1, "a key" },
+        { "wheel", 1, "the wheel" },
+        { "press", 12, "a mouse button" },
+        { "click", 1, "a mouse button" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerInputs))]
+    public void Real_input_in_the_middle_of_a_drag_ends_the_demo_and_leaves_no_press_held(string input, int frames, string? endedBy)
+    {
+        var (game, window) = Demo(new Letterbox(540, 960), seed: 3);
+        using var _ = game;
+        var pilot = window.Pilot;
+        game.StepUntil(() => pilot.Hand.Holding && game.Area.TouchEvent?.SelectedPiece != null, 90, "the demo never held a piece");
+        var rest = window.RealMouse;
+        window.Player = Input(input, rest);
+        for (int i = 0; i < frames; i++)
+        {
+            if (i > 0) window.Player = Input(input, rest);
+            game.Host.Step();
+        }
+        window.Player = null;
+        game.Host.Step(2);
+
+        Assert.Equal(endedBy, pilot.EndedBy);
+        if (endedBy == null)
+        {
+            Assert.True(pilot.Active);
+            return;
+        }
+        Assert.False(pilot.Active);
+        Assert.False(game.Host.Loop.Input.GetMouseButton(0));
+        Assert.Null(game.Area.TouchEvent!.SelectedPiece);
+        // The game is left as it stands: the level on screen, no piece moved, no further step of the demo.
+        int level = game.Stage.CurrentLevel;
+        var places = game.Pieces.Select(GameDriver.RootOf).ToList();
+        int lines = game.Count(l => l.StartsWith("Demo:", StringComparison.Ordinal));
+        game.Host.StepSeconds(5);
+        Assert.Equal(level, game.Stage.CurrentLevel);
+        Assert.Equal(places, game.Pieces.Select(GameDriver.RootOf).ToList());
+        Assert.Equal(lines, game.Count(l => l.StartsWith("Demo:", StringComparison.Ordinal)));
+
+        // The player's own drag works from there.
+        var piece = game.Pieces[0];
+        var slot = game.SolutionSlot(piece, 0, 1);
+        var from = window.Box.WorldToWindow(GameDriver.RootOf(piece));
+        var to = window.Box.WorldToWindow(game.SlotCentre(slot));
+        Press(window, game, from, true);
+        for (int i = 1; i <= 6; i++) Press(window, game, Vector2.Lerp(from, to, i / 6f), true);
+        Press(window, game, to, false);
+        game.Host.Step(2);
+        Assert.True(Vector2.Distance(game.SlotCentre(slot), GameDriver.RootOf(piece)) < 0.001f);
+    }
+
+    private static void Press(FakeWindow window, GameDriver game, Vector2 at, bool held)
+    {
+        window.RealMouse = at;
+        window.Player = p => p.SetButton(0, held, held, !held);
+        game.Host.Step();
+        window.Player = null;
+    }
+
+    private static Action<WindowPoll> Input(string input, Vector2 rest) => input switch
+    {
+        "mouse 20" => p => p.Mouse = rest + new Vector2(20, 0),
+        "mouse 3" => p => p.Mouse = rest + new Vector2(3, 0),
+        "key" => p => p.Keys.Add(new KeyPress(KEYCODE.A, KEYMODS.NONE)),
+        "back" => p => p.BackPresses = 1,
+        "wheel" => p => p.Wheel = new Vector2(0, 1),
+        "press" => p => p.SetButton(0, true, false, false),
+        "click" => p => p.SetButton(0, false, false, false, 1, 1),
+        _ => throw new ArgumentException(input),
+    };
+
+    private static bool InPlay(GameDriver game) =>
+        game.Main.CurrentCanvas == Kelvane.Common.CANVASTYPE.PLAY && !game.Main.IsPaused && !game.Main.IsTutorial &&
+        !game.Main.IsShowingMessage && !game.Main.IsCleared;
+}
