@@ -87,7 +87,7 @@ public sealed class DemoPilot : IPollSteering
             if (done.Step != DEMOSTEP.WAIT)
             {
                 Done.Add(done);
-                loop.Log.Write($"Demo: {done.What}.");
+                loop.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Demo: {done.What} (frame {frames})."));
             }
         }
     }
