@@ -54,6 +54,7 @@ public sealed class DesktopApp : IDisposable
     // drawn here, until the scene is reached; then the window's input takes over.
     private SceneStart? sceneStart;
     private DemoPilot? demo;
+    private readonly DemoPointer demoPointer = new();
     private string? demoSettings;
 
     private DesktopApp(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
@@ -306,6 +307,8 @@ public sealed class DesktopApp : IDisposable
             var shots = script?.PendingShots;
             bool minimised = box.IsEmpty;
             bool changed = !minimised && picture.Differs(loop.Scene, box);
+            // The demo's hand is drawn over the scene: its moves are changes too.
+            if (demo != null && demoPointer.Changed(demo)) changed = !minimised;
             bool needed = !firstShown || capture || shots is { Count: > 0 };
             if (pacer.ShouldDraw(now, changed, Raylib.IsWindowFocused(), minimised, needed))
             {
@@ -347,6 +350,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.ClearBackground(Letterbox.BarColor);
         if (collected != null) renderer!.Draw(collected, CurrentLetterbox());
         else renderer!.Draw(loop!.Scene, CurrentLetterbox());
+        if (demo != null) demoPointer.Draw(demo, CurrentLetterbox());
         if (capture) SaveScreenshot(options.ScreenshotPath!);
         if (shots != null)
             for (int i = 0; i < shots.Count; i++) SaveScreenshot(shots[i]);

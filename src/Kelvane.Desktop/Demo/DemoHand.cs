@@ -36,6 +36,9 @@ public sealed class DemoHand
     /// <summary>Where the pointer is, in window pixels.</summary>
     public Vector2 Pointer { get; private set; }
 
+    /// <summary>The pointer has a place: the hand has begun its first action.</summary>
+    public bool Placed => placed;
+
     /// <summary>The left button is down.</summary>
     public bool Holding { get; private set; }
 

@@ -118,7 +118,7 @@ public sealed class DemoPilot : IPollSteering
         poll.Mouse = held ? at : mouse;
         if (held) poll.SetButton(0, false, false, true);
         loop.Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Demo: ended by {why} at frame {frames}, after {Progress.Clears} levels; the game is the player's."));
+            $"Demo: ended by {why} at frame {frames}, with {Progress.Clears} {(Progress.Clears == 1 ? "level" : "levels")} cleared; the game is the player's."));
     }
 
     private void Swallow(WindowPoll poll)
