@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvane.Common;
 using Kelvane.Desktop.Demo;
 using Kelvane.Desktop.Input;
 using Kelvane.Engine.Input;
@@ -45,6 +46,70 @@ public class DemoTests
         var window = new FakeWindow(box, new DemoPilot(game.Host.Loop));
         game.Host.Loop.Input.Source = window;
         return (game, window);
+    }
+
+    private static readonly Vector2 A = new(100, 200), B = new(300, 400);
+
+    public static TheoryData<string, DemoSight, DemoProgress, string> Plans()
+    {
+        var fresh = new DemoProgress();
+        var second = fresh with { LevelsThisRound = 1 };
+        var play = new DemoSight { Screen = CANVASTYPE.PLAY, InPlay = true, MenuButton = A, HintButton = B, HintAvailable = true,
+            BackButton = B, NextPlacement = new DemoDrag(0, A, B), WrongDrop = new DemoDrag(0, A, A + new Vector2(50, 0)), CatalogCount = 62 };
+        return new()
+        {
+            { "the hint's question is answered yes", play with { BoxUp = true, BoxKey = "msg_decrese_hintcount", BoxYes = A, BoxNo = B }, fresh, "TAP answer msg_decrese_hintcount " + A },
+            { "the quit question is answered no", new DemoSight { Screen = CANVASTYPE.MAINMENU, BoxUp = true, BoxKey = "msg_quit", BoxYes = A, BoxNo = B }, fresh, "TAP answer msg_quit " + B },
+            { "a screen on its way waits", play with { Busy = true }, fresh, "WAIT busy" },
+            { "the main menu before its dial has turned in", new DemoSight { Screen = CANVASTYPE.MAINMENU }, fresh, "WAIT menu" },
+            { "the main menu plays", new DemoSight { Screen = CANVASTYPE.MAINMENU, PlayButton = A }, fresh, "TAP play " + A },
+            { "the main menu after a round", new DemoSight { Screen = CANVASTYPE.MAINMENU, PlayButton = A }, fresh with { LevelsThisRound = 3 }, "WAIT new round" },
+            { "the list selects the level", new DemoSight { Screen = CANVASTYPE.LEVELLIST, ListReady = true, LevelButton = A }, fresh, "TAP select level " + A },
+            { "the list starts the selected level", new DemoSight { Screen = CANVASTYPE.LEVELLIST, ListReady = true, LevelButton = A, LevelSelected = true }, fresh, "TAP start level " + A },
+            { "the list turns the wheel a notch at a time", new DemoSight { Screen = CANVASTYPE.LEVELLIST, ListReady = true, ListCentre = B, ListNotches = -4 }, fresh, "SCROLL scroll " + B + " -1" },
+            { "the list after a round goes back", new DemoSight { Screen = CANVASTYPE.LEVELLIST, ListReady = true, LevelButton = A }, fresh with { LevelsThisRound = 3 }, "BACK to the menu" },
+            { "a tutorial's comment is tapped", play with { InPlay = false, TutorialCard = B }, fresh, "TAP tutorial step " + B },
+            { "the first level of a round is only solved", play, fresh, "DRAG place piece " + A + " " + B },
+            { "the second opens the options first", play, second, "TAP open options " + A },
+            { "the open options are closed", play with { InPlay = false, OptionsOpen = true }, second with { OptionsShown = true }, "TAP close options " + A },
+            { "then the wrong drop", play, second with { OptionsShown = true }, "DRAG wrong drop " + A + " " + (A + new Vector2(50, 0)) },
+            { "which the undo key takes back", play, second with { OptionsShown = true, WrongDropDone = true, UndoDue = true }, "KEY undo Z CTRL" },
+            { "then the hint", play, second with { OptionsShown = true, WrongDropDone = true }, "TAP hint " + B },
+            { "no hint left: on with the solution", play with { HintAvailable = false }, second with { OptionsShown = true, WrongDropDone = true }, "DRAG place piece " + A + " " + B },
+            { "nothing while a piece is held", play with { Holding = true }, fresh, "WAIT play" },
+            { "the clear frame leads on", play with { InPlay = false, ClearFrameUp = true, NextButton = A }, fresh, "TAP next level " + A },
+            { "the round's last clear leaves the level", play with { InPlay = false, ClearFrameUp = true, NextButton = A }, fresh with { LevelsThisRound = 2 }, "TAP leave the level " + B },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void The_plan_picks_what_a_player_would_do_next(string name, DemoSight sight, DemoProgress progress, string expected)
+    {
+        var a = DemoPlan.Next(sight, progress);
+        string got = a.Step switch
+        {
+            DEMOSTEP.TAP => $"TAP {a.What} {a.At}",
+            DEMOSTEP.DRAG => $"DRAG {a.What} {a.At} {a.To}",
+            DEMOSTEP.KEY => $"KEY {a.What} {a.Key.Key} {a.Key.Mods}",
+            DEMOSTEP.SCROLL => $"SCROLL {a.What} {a.At} {a.Notches}",
+            _ => $"{a.Step} {a.What}",
+        };
+        Assert.True(expected == got, $"{name}: expected {expected}, got {got}");
+    }
+
+    [Fact]
+    public void What_is_done_moves_the_plan_on()
+    {
+        var p = new DemoProgress { LevelsThisRound = 1 };
+        p = DemoPlan.After(p, new DemoAction(DEMOSTEP.DRAG, "wrong drop"));
+        Assert.True(p.WrongDropDone && p.UndoDue);
+        p = DemoPlan.After(p, new DemoAction(DEMOSTEP.KEY, "undo"));
+        Assert.False(p.UndoDue);
+        p = DemoPlan.After(p, new DemoAction(DEMOSTEP.TAP, "answer msg_all_clear"));
+        Assert.Equal((2, 1), (p.LevelsThisRound, p.Clears));
+        p = DemoPlan.After(p, new DemoAction(DEMOSTEP.BACK, "to the menu"));
+        Assert.Equal((0, 1, false), (p.LevelsThisRound, p.Rounds, p.WrongDropDone));
     }
 
     [Fact]

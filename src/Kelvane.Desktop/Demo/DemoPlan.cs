@@ -111,7 +111,8 @@ public static class DemoPlan
             "wrong drop" => p with { WrongDropDone = true, UndoDue = true },
             "undo" => p with { UndoDue = false, Undos = p.Undos + 1 },
             "hint" => p with { HintShown = true },
-            "next level" or "leave the level" => p with { LevelsThisRound = p.LevelsThisRound + 1, Clears = p.Clears + 1 },
+            // The last level's clear ends in the all-clear notice, not the clear frame.
+            "next level" or "leave the level" or "answer msg_all_clear" => p with { LevelsThisRound = p.LevelsThisRound + 1, Clears = p.Clears + 1 },
             "new round" or "to the menu" => p with
             {
                 LevelsThisRound = 0, Rounds = p.Rounds + 1, OptionsShown = false, HintShown = false, WrongDropDone = false,
