@@ -28,6 +28,47 @@ public static class KeyMap
         _ => KEYCODE.NONE,
     };
 
+    /// <summary>The modifier a key is (either Shift, Ctrl or Alt key); none for other keys.</summary>
+    public static KEYMODS ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KEYMODS.SHIFT,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KEYMODS.CTRL,
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KEYMODS.ALT,
+        _ => KEYMODS.NONE,
+    };
+
+    /// <summary>
+    /// The modifiers held when the key at <paramref name="index"/> of one poll's key queue went down. The
+    /// state at the poll misses a chord pressed and let go within the poll (Ctrl+Z typed by a tool, or
+    /// very fast), or whose modifier went down in the poll before and up in this one: so a modifier
+    /// pressed in the queue since the key before counts for the key, and one let go since the last
+    /// poll (<paramref name="released"/>) counts for the queue's first key when the queue does not
+    /// press it again. Otherwise a modifier counts when it is down at the poll (<paramref name="down"/>)
+    /// and was not first pressed after the key.
+    /// </summary>
+    public static KEYMODS ModsAt(IReadOnlyList<KeyboardKey> queue, int index, KEYMODS down, KEYMODS released)
+    {
+        var chord = KEYMODS.NONE;      // pressed since the last key before this one
+        var earlier = KEYMODS.NONE;    // pressed anywhere before this key
+        bool first = true;
+        for (int i = 0; i < index; i++)
+        {
+            var mod = ModifierOf(queue[i]);
+            earlier |= mod;
+            if (mod != KEYMODS.NONE) chord |= mod;
+            else
+            {
+                chord = KEYMODS.NONE;
+                first = false;
+            }
+        }
+        var after = KEYMODS.NONE;
+        for (int i = index + 1; i < queue.Count; i++) after |= ModifierOf(queue[i]);
+        var held = down & ~(after & ~earlier);
+        if (first) held |= released & ~earlier & ~after;
+        return chord | held;
+    }
+
     /// <summary>The window library's key for a game key (the inverse of <see cref="ToGame"/>); Null for '?'.</summary>
     public static KeyboardKey ToWindow(KEYCODE key) => key switch
     {

@@ -26,6 +26,7 @@ public sealed class WindowInput : IInputSource, IDisposable
     private readonly RawClicks? raw;
     private readonly int[] presses = new int[WindowPoll.ButtonCount];
     private readonly int[] releases = new int[WindowPoll.ButtonCount];
+    private readonly List<KeyboardKey> queue = new();
 
     public WindowInput(Func<Letterbox> letterbox, RawClicks? raw = null)
     {
@@ -52,12 +53,18 @@ public sealed class WindowInput : IInputSource, IDisposable
             poll.SetButton(b, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button),
                 presses[b], releases[b]);
         }
-        // The queue keeps every key pressed since the last poll, even one already released again.
-        var mods = Modifiers();
+        // The queue keeps every key pressed since the last poll, even one already released again, and the
+        // modifiers among them: a chord let go within the poll keeps its modifiers (see KeyMap.ModsAt).
+        var mods = Modifiers(released: false);
+        var released = Modifiers(released: true);
+        queue.Clear();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            queue.Add(key);
+        for (int i = 0; i < queue.Count; i++)
         {
+            var key = queue[i];
             if (key is KeyboardKey.Escape or KeyboardKey.Back) poll.BackPresses++;
-            else if (KeyMap.ToGame(key) is var code and not KEYCODE.NONE) poll.Keys.Add(new KeyPress(code, mods));
+            else if (KeyMap.ToGame(key) is var code and not KEYCODE.NONE) poll.Keys.Add(new KeyPress(code, KeyMap.ModsAt(queue, i, mods, released)));
         }
         // A held arrow or page key repeats, so the list and a piece can be walked by holding it.
         foreach (var key in KeyMap.Repeating)
@@ -76,14 +83,17 @@ public sealed class WindowInput : IInputSource, IDisposable
 
     public void Dispose() => raw?.Dispose();
 
-    private static KEYMODS Modifiers()
+    // The modifiers down at this poll, or (released) those let go since the last one.
+    private static KEYMODS Modifiers(bool released)
     {
         var mods = KEYMODS.NONE;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) mods |= KEYMODS.SHIFT;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) mods |= KEYMODS.CTRL;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) mods |= KEYMODS.ALT;
+        if (State(KeyboardKey.LeftShift, released) || State(KeyboardKey.RightShift, released)) mods |= KEYMODS.SHIFT;
+        if (State(KeyboardKey.LeftControl, released) || State(KeyboardKey.RightControl, released)) mods |= KEYMODS.CTRL;
+        if (State(KeyboardKey.LeftAlt, released) || State(KeyboardKey.RightAlt, released)) mods |= KEYMODS.ALT;
         return mods;
     }
+
+    private static bool State(KeyboardKey key, bool released) => released ? Raylib.IsKeyReleased(key) : Raylib.IsKeyDown(key);
 
     private static bool IsMouseMirror(Vector2 mouse)
     {

@@ -45,6 +45,7 @@ public static class HudScene
 
         var (area, board) = PlayAreaLayout.Build(panel);
         hud.Wire(area);
+        panel.AddComponent<HudPlayKeys>().Wire(area);
         StageController.Instance?.WireBoard(area.Element, board);
 
         BuildExample(panel);

@@ -115,6 +115,15 @@ public class GridBoard : Component
         return new Vector2((slot.X + 0.5f) * CellSize, (slot.Y + 0.5f) * CellSize) - half;
     }
 
+    /// <summary>The slot whose centre lies nearest a point measured as <see cref="GetSlotCentre"/> measures it.</summary>
+    public Vector2Int SlotOfCentre(Vector2 fromCentre)
+    {
+        if (CellSize <= 0f) return default;
+        var half = rect == null ? Vector2.Zero : rect.Rect.Size / 2f;
+        var p = (fromCentre + half) / CellSize - new Vector2(0.5f);
+        return new Vector2Int((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+    }
+
     /// <summary>Shows the board at 1, 0.8 or 0.64 of its size, at once.</summary>
     public void UpdateScale(bool issmaller, bool ismoresmaller)
     {

@@ -17,7 +17,7 @@ namespace Kelvane.Play;
 /// finger lifted among others, a release lost between two frames), the piece is dropped as any drop is,
 /// snapped and then tested, in the first frame input reaches the pieces again.
 /// </remarks>
-public class InPlayTouchEvent : Component
+public partial class InPlayTouchEvent : Component
 {
     private const int Mouse = PointerEventData.MousePointerId;
 
@@ -28,6 +28,7 @@ public class InPlayTouchEvent : Component
     private int pointer = Mouse;   // the pointer of the event being dispatched
     private int holder = Mouse;    // the pointer that holds selectedPiece
     private bool letGoUnheard;
+    private Vector2 pickedFrom;    // where selectedPiece rested when it was picked
 
     public LevelLayer? LevelLayer => levelLayer;
 
@@ -123,6 +124,8 @@ public class InPlayTouchEvent : Component
         holder = pointer;
         letGoUnheard = false;
         touchDelta = inputpos - selectedPiece.GetPosition();
+        pickedFrom = selectedPiece.GetAnchorPosition();
+        FollowTouch(selectedPiece);
         selectedPiece.PickCellGroup();
     }
 
@@ -136,9 +139,10 @@ public class InPlayTouchEvent : Component
     {
         if (selectedPiece != null)
         {
-            selectedPiece.SnapToGrid();
-            selectedPiece.DropCellGroup();
+            var piece = selectedPiece;
             selectedPiece = null;
+            piece.SnapToGrid();
+            Land(piece, pickedFrom);
         }
         letGoUnheard = false;
         touchDelta = Vector2.Zero;
@@ -181,12 +185,17 @@ public class InPlayTouchEvent : Component
         return depth;
     }
 
-    public void UpdateLevelLayer(LevelLayer level) => levelLayer = level;
+    public void UpdateLevelLayer(LevelLayer level)
+    {
+        levelLayer = level;
+        ForgetLevel();
+    }
 
     public void DestroyLevelLayer()
     {
         if (levelLayer != null) levelLayer.DestroyLevel();
         levelLayer = null;
+        ForgetLevel();
         // A piece still held belongs to the level that goes.
         selectedPiece = null;
         letGoUnheard = false;

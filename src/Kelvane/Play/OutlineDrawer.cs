@@ -20,7 +20,13 @@ public class OutlineDrawer : Component
     // The collider's outline read into this each frame, so following a held piece allocates nothing.
     private readonly List<Vector2> points = new();
 
+    /// <summary>Whether the held line is drawn.</summary>
     public bool IsDraw { get; private set; }
+
+    /// <summary>Whether the keyboard's focus line is drawn; the held line takes its place while both are.</summary>
+    public bool IsFocus { get; private set; }
+
+    private Color heldColor = new(1, 0, 0, 1);
 
     public LineRenderer? Line => lineRenderer;
 
@@ -38,16 +44,30 @@ public class OutlineDrawer : Component
         yield return null;
         lineRenderer.Loop = true;
         lineRenderer.Material = PieceMaterials.Load(GameLoop, PieceMaterials.OutlinePick);
-        var color = MainController.Instance?.PieceOutlineColor ?? new Color(1, 0, 0, 1);
-        lineRenderer.StartColor = color;
-        lineRenderer.EndColor = color;
+        heldColor = MainController.Instance?.PieceOutlineColor ?? heldColor;
         DrawOutline(false);
     }
 
     public void DrawOutline(bool draw)
     {
         IsDraw = draw;
-        if (lineRenderer != null) lineRenderer.Enabled = draw;
+        UpdateLine();
+    }
+
+    /// <summary>Shows or hides the focus line: the piece the keyboard acts on.</summary>
+    public void ShowFocus(bool focus)
+    {
+        IsFocus = focus;
+        UpdateLine();
+    }
+
+    private void UpdateLine()
+    {
+        if (lineRenderer == null) return;
+        var color = IsDraw ? heldColor : PlayArt.FocusOutlineColor;
+        lineRenderer.StartColor = color;
+        lineRenderer.EndColor = color;
+        lineRenderer.Enabled = IsDraw || IsFocus;
     }
 
     public void UpdateColliderPoints()
@@ -89,7 +109,7 @@ public class OutlineDrawer : Component
     // After the frame's moves and tweens, so the line sits where the piece is drawn.
     protected override void LateUpdate()
     {
-        if (!IsDraw) return;
+        if (!IsDraw && !IsFocus) return;
         UpdateLineWidth();
         if (outlineCollider == null || lineRenderer == null) return;
         outlineCollider.GetPoints(points);

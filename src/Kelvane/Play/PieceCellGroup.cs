@@ -138,15 +138,64 @@ public class PieceCellGroup : Component
             GameLoop.Log.Write("Could not found grid layer object.");
             return;
         }
-        var root = GetRootCell();
-        if (root == null)
+        if (GetRootCell() == null)
         {
             GameLoop.Log.Write("Could not found root cell.");
             return;
         }
-        if (rect == null) return;
-        var slot = KeepOnBoard(SlotUnder(root), root);
-        rect.AnchoredPosition = FromLevelPos(gridLayer.GetSlotCentre(slot)) - root.Element.AnchoredPosition;
+        if (LandingSlot() is { } slot) PlaceOnSlot(slot);
+    }
+
+    /// <summary>
+    /// The board slot the first cell would rest on if the piece were let go now: the one
+    /// <see cref="SnapToGrid"/> puts it on (the landing preview shows the same). Null without a board
+    /// or cells.
+    /// </summary>
+    public Vector2Int? LandingSlot()
+    {
+        var root = GetRootCell();
+        if (gridLayer == null || root == null || rect == null) return null;
+        return KeepOnBoard(SlotUnder(root));
+    }
+
+    /// <summary>
+    /// The slot the first cell rests on now, read from the piece's place in the level (exact whatever
+    /// the level's scale); null without a board or cells.
+    /// </summary>
+    public Vector2Int? RestingSlot()
+    {
+        var root = GetRootCell();
+        if (gridLayer == null || root == null || rect == null) return null;
+        return gridLayer.SlotOfCentre(GetWorldAnchorPosition() + root.Element.AnchoredPosition);
+    }
+
+    /// <summary>
+    /// Where a move of (dx, dy) slots from the resting slot ends once kept on the board; null when no
+    /// slot would take such a move (at the board's edge, or without a board).
+    /// </summary>
+    public Vector2Int? StepSlot(int dx, int dy)
+    {
+        if (RestingSlot() is not { } from) return null;
+        var to = KeepOnBoard(new Vector2Int(from.X + dx, from.Y + dy));
+        return to == from ? null : to;
+    }
+
+    /// <summary>Puts the first cell on a slot, moved as little as keeps every cell on the visible board.</summary>
+    public void PlaceOnSlot(Vector2Int slot)
+    {
+        var root = GetRootCell();
+        if (gridLayer == null || root == null || rect == null) return;
+        rect.AnchoredPosition = FromLevelPos(gridLayer.GetSlotCentre(KeepOnBoard(slot))) - root.Element.AnchoredPosition;
+    }
+
+    /// <summary>The slot of cell <paramref name="index"/> counted from the first cell's, in whole cells.</summary>
+    public Vector2Int CellOffset(int index)
+    {
+        var root = GetRootCell();
+        float size = gridLayer?.CellSize ?? 0f;
+        if (root == null || size <= 0f || index < 0 || index >= cellList.Length) return default;
+        var d = (cellList[index].Element.AnchoredPosition - root.Element.AnchoredPosition) / size;
+        return new Vector2Int((int)MathF.Round(d.X), (int)MathF.Round(d.Y));
     }
 
     // The query may report several cells when the root lies on a border: the last one wins. Off the
@@ -163,19 +212,18 @@ public class PieceCellGroup : Component
     }
 
     // The nearest slot for the root from which every cell of the piece lies on the visible board.
-    private Vector2Int KeepOnBoard(Vector2Int slot, PieceCell root)
+    private Vector2Int KeepOnBoard(Vector2Int slot)
     {
         var board = gridLayer!;
         if (board.WidthCount <= 0 || board.HeightCount <= 0 || board.CellSize <= 0f) return slot;
         int left = 0, right = 0, down = 0, up = 0;
-        foreach (var cell in cellList)
+        for (int i = 0; i < cellList.Length; i++)
         {
-            var d = (cell.Element.AnchoredPosition - root.Element.AnchoredPosition) / board.CellSize;
-            int dx = (int)MathF.Round(d.X), dy = (int)MathF.Round(d.Y);
-            left = Math.Min(left, dx);
-            right = Math.Max(right, dx);
-            down = Math.Min(down, dy);
-            up = Math.Max(up, dy);
+            var d = CellOffset(i);
+            left = Math.Min(left, d.X);
+            right = Math.Max(right, d.X);
+            down = Math.Min(down, d.Y);
+            up = Math.Max(up, d.Y);
         }
         // A piece wider than the board keeps its left (or lower) end on it.
         int x = Math.Max(Math.Min(slot.X, board.WidthCount - 1 - right), -left);
@@ -209,11 +257,22 @@ public class PieceCellGroup : Component
     /// <summary>The anchored position that puts the piece at a place in the level's coordinates (the inverse of <see cref="GetWorldAnchorPosition"/>).</summary>
     public Vector2 FromLevelPos(Vector2 levelPos) => levelPos - (rect?.Parent?.AnchoredPosition ?? Vector2.Zero);
 
+    /// <summary>Places the piece on its spawn cell (the level's deal), where a restart brings it back.</summary>
     public void UpdateAnchorPos(Vector2 pos)
     {
         if (rect == null) return;
         rect.AnchoredPosition = pos;
+        SpawnPos = pos;
         IsSpawned = true;
+    }
+
+    /// <summary>The anchored position the level dealt the piece.</summary>
+    public Vector2 SpawnPos { get; private set; }
+
+    /// <summary>Puts the piece at an anchored position it rested on before (an undo, a redo, a restart).</summary>
+    public void MoveTo(Vector2 anchored)
+    {
+        if (rect != null) rect.AnchoredPosition = anchored;
     }
 
     public void UpdatePieceColors(Color color)

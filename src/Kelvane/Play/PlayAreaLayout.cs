@@ -46,14 +46,15 @@ public static class PlayAreaLayout
     /// <summary>
     /// Builds the play area under <paramref name="parent"/> (the play screen's panel, 1080 x 1920,
     /// centred): the area element with <see cref="InPlayArea"/> and <see cref="InPlayTouchEvent"/>, and
-    /// below it the board with its backdrop, its tiles and its cell template. The area starts at scale 1.
+    /// below it the board with its backdrop, its tiles, the landing preview and its cell template. The
+    /// area starts at scale 1.
     /// Levels go under the area's element; the board is handed to each level.
     /// </summary>
     public static (InPlayArea area, GridBoard board) Build(Element parent)
     {
         var areaElement = Ui.Node(parent, "PlayArea", AreaPosition, AreaSize);
         var area = areaElement.AddComponent<InPlayArea>();
-        areaElement.AddComponent<InPlayTouchEvent>();
+        var touch = areaElement.AddComponent<InPlayTouchEvent>();
 
         var boardElement = Ui.Node(areaElement, "GridBoard", Vector2.Zero, BoardSize);
         var backdrop = Ui.Stretch(boardElement, "Backdrop", -18, -18, -18, -18);
@@ -69,6 +70,11 @@ public static class PlayAreaLayout
 
         var board = boardElement.AddComponent<GridBoard>();
         board.Wire(CellTemplate(), CellSize, SpawnPoints);
+
+        // Over the tiles, under the level (which follows the board in the area).
+        var landing = Ui.Stretch(boardElement, "Landing");
+        var (left, right, down) = SpawnReach;
+        areaElement.AddComponent<LandingPreview>().Wire(touch, board, landing, (left + right + 1) * (down + 1));
         return (area, board);
     }
 

@@ -10,6 +10,12 @@ public static class PlayArt
     public static readonly Color BoardColor = Color.FromBytes(0x24, 0x2C, 0x44);
     public static readonly Color TileColor = Color.FromBytes(0x31, 0x3B, 0x59);
 
+    /// <summary>The line around the piece the keyboard acts on: light, where a held piece's is red.</summary>
+    public static readonly Color FocusOutlineColor = Color.FromBytes(0xF2, 0xF5, 0xFF);
+
+    /// <summary>How strongly the landing preview shows the held piece's colour on the board.</summary>
+    public const float PreviewAlpha = 0.35f;
+
     /// <summary>A piece cell: a rounded square with a small gap to its neighbours and a soft lower edge.</summary>
     public static Sprite PieceCell => GameArt.Cached("play_piece_cell", () =>
     {

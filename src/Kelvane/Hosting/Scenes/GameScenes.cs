@@ -48,6 +48,31 @@ internal static class GameScenes
                 g.StepUntil(() => HintShown(g), 3, "the hint was not revealed");
             },
             HintShown, AtPlayLevel),
+        // The keyboard in play and the landing preview.
+        new("landing-preview", $"level {PlayLevel} with its first piece held between cells, the cells it would land on shown faintly",
+            g =>
+            {
+                ToLevel(g, PlayLevel);
+                var piece = g.Pieces.FirstOrDefault() ?? throw new InvalidOperationException("the level has no piece");
+                var slot = g.SolutionSlot(piece);
+                g.Hold(piece, slot, frames: 12);
+                // Half a cell down and to the right: the piece lies across four cells, the preview on one place.
+                var off = g.SlotCentre(slot.X + 1, slot.Y - 1) - g.SlotCentre(slot);
+                g.Host.MouseMove(g.Host.WorldToScreen(GameDriver.RootOf(piece) + off * 0.45f));
+                g.Host.Step(10);
+            },
+            g => g.Preview.Previewed != null && g.Main.CurrentCanvas == CANVASTYPE.PLAY,
+            AtPlayLevel),
+        new("keys-focus", $"level {PlayLevel} played by keys: Tab has put the focus on a piece, which an arrow moved a cell",
+            g =>
+            {
+                ToLevel(g, PlayLevel);
+                g.Key(Engine.Input.KEYCODE.TAB);
+                g.Key(Engine.Input.KEYCODE.DOWN);
+                g.Host.Step(10);
+            },
+            g => g.FocusedPiece != null && g.Touch.History.UndoCount == 1 && g.Main.CurrentCanvas == CANVASTYPE.PLAY,
+            AtPlayLevel),
         Tutorial(1),
         Tutorial(2),
         Tutorial(3),
