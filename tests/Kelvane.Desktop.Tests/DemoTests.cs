@@ -126,7 +126,16 @@ public class DemoTests
             for (int i = 0; i < frame.KeyPressCount; i++)
                 if (frame.GetKeyPress(i) == DemoPlan.UndoKey && InPlay(game)) undoKeys++;
         };
-        while (game.Host.Frame < 60 * 150 && (game.Count(ClearDone) < 4 || pilot.Progress.Rounds == 0)) game.Host.Step();
+        List<Vector2>? beforeWrong = null, afterWrong = null, afterUndo = null;
+        while (game.Host.Frame < 60 * 150 && (game.Count(ClearDone) < 4 || pilot.Progress.Rounds == 0))
+        {
+            if (pilot.Hand.Current is { What: "wrong drop" } && pilot.Hand.BeforePress) beforeWrong = Places(game);
+            int count = pilot.Done.Count;
+            game.Host.Step();
+            if (pilot.Done.Count == count) continue;
+            if (pilot.Done[^1].What == "wrong drop") afterWrong = Places(game);
+            if (pilot.Done[^1].What == "undo") afterUndo = Places(game);
+        }
 
         Assert.True(pilot.Active);
         Assert.True(game.Count(ClearDone) >= 4, $"{game.Count(ClearDone)} clears by frame {game.Host.Frame}");
@@ -140,9 +149,14 @@ public class DemoTests
         // The hint asked, and granted: one fewer left.
         Assert.Contains("answer msg_decrese_hintcount", steps);
         Assert.Equal(hintsBefore - 1, game.Hints.HintCount);
-        // The undo key reached the game once, in play with nothing over it, where the play keys act.
+        // The undo key reached the game once, in play with nothing over it, and took the wrong drop back.
         Assert.Equal(1, undoKeys);
+        Assert.NotEqual(beforeWrong!, afterWrong!);
+        Assert.Equal(beforeWrong!, afterUndo!);
     }
+
+    private static List<Vector2> Places(GameDriver game) =>
+        game.Pieces.Select(p => GameDriver.RootOf(p)).Select(v => new Vector2(MathF.Round(v.X, 3), MathF.Round(v.Y, 3))).ToList();
 
     public static TheoryData<string, int, string?> PlayerInputs => new()
     {
