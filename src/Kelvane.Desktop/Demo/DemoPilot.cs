@@ -74,11 +74,12 @@ public sealed class DemoPilot : IPollSteering
             poll.Mouse = hand.Pointer;
             return;
         }
-        var wish = DemoPlan.Next(eyes.Look(box), Progress);
-        if (hand.Current == null) hand.Begin(wish, box.Scale);
-        else if (hand.BeforePress && hand.Current is { } now)
+        // Once a press is under way the hand finishes what it started: no need to look.
+        if (hand.Current == null || hand.BeforePress)
         {
-            if (now.What == wish.What && now.Step == wish.Step) hand.Retarget(wish);
+            var wish = DemoPlan.Next(eyes.Look(box), Progress);
+            if (hand.Current is not { } now) hand.Begin(wish, box.Scale);
+            else if (now.What == wish.What && now.Step == wish.Step) hand.Retarget(wish);
             else hand.Begin(wish, box.Scale);
         }
         if (hand.Step(poll, box.Scale, out var done))

@@ -40,16 +40,8 @@ public class LevelSolverTests
         Assert.Null(LevelSolver.Solve([], 0));
     }
 
-    public static TheoryData<int> ShippedLevels()
-    {
-        var data = new TheoryData<int>();
-        using var probe = new Kelvane.Engine.Hosting.HeadlessHost();
-        for (int i = 1; i <= LevelLoader.LoadCatalog(probe.Loop).Count; i++) data.Add(i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(ShippedLevels))]
+    [MemberData(nameof(PlayScenarioTests.ShippedLevels), MemberType = typeof(PlayScenarioTests))]
     public void Every_shipped_level_clears_with_the_pieces_where_the_solver_puts_them(int level)
     {
         using var rig = GameDriver.StartPlayArea(seed: level);
