@@ -179,6 +179,9 @@ public class DemoTests
         var pilot = window.Pilot;
         game.StepUntil(() => pilot.Hand.Holding && game.Area.TouchEvent?.SelectedPiece != null, 90, "the demo never held a piece");
         var rest = window.RealMouse;
+        var held = game.Area.TouchEvent!.SelectedPiece;
+        window.Box.TryWindowToCanvas(pilot.Hand.Pointer, out var handCanvas);
+        var hand = game.Host.ScreenToWorld(handCanvas);
         window.Player = Input(input, rest);
         for (int i = 0; i < frames; i++)
         {
@@ -197,6 +200,8 @@ public class DemoTests
         Assert.False(pilot.Active);
         Assert.False(game.Host.Loop.Input.GetMouseButton(0));
         Assert.Null(game.Area.TouchEvent!.SelectedPiece);
+        // Let go where the hand had carried it, not where the player's mouse is.
+        Assert.Same(held, game.Area.TouchEvent.GetSelectPiece(hand));
         // The game is left as it stands: the level on screen, no piece moved, no further step of the demo.
         int level = game.Stage.CurrentLevel;
         var places = game.Pieces.Select(GameDriver.RootOf).ToList();
