@@ -117,7 +117,7 @@ public sealed class DemoEyes
         {
             foreach (var comment in new[] { tutorial.comment_1, tutorial.comment_2, tutorial.comment_3 })
                 if (comment != null && Vector2.Distance(comment.AnchoredPosition, tutorial.ShowCommentPos) < 0.01f && !comment.IsTweening())
-                    return sight with { TutorialCard = Point(box, comment.FindChild("Card") ?? comment) };
+                    return sight with { TutorialCard = Point(box, comment.FindChild("Next") ?? comment.FindChild("Card") ?? comment) };
             return sight;
         }
         if (main.IsCleared)

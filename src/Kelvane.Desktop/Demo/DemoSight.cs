@@ -49,7 +49,7 @@ public sealed record DemoSight
     /// <summary>A piece is held (by the demo's press).</summary>
     public bool Holding { get; init; }
 
-    /// <summary>The tutorial's comment card, slid in and at rest.</summary>
+    /// <summary>The tutorial's comment, slid in and at rest: its round "next" mark, which a player taps.</summary>
     public Vector2? TutorialCard { get; init; }
 
     public Vector2? MenuButton { get; init; }
