@@ -25,14 +25,6 @@ public sealed class DemoHand
     private int side = 1;
     private bool placed;
 
-    public DemoHand(Vector2 start)
-    {
-        Pointer = start;
-        placed = true;
-    }
-
-    public DemoHand() { }
-
     /// <summary>Where the pointer is, in window pixels.</summary>
     public Vector2 Pointer { get; private set; }
 

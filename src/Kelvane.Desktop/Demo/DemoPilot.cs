@@ -97,7 +97,7 @@ public sealed class DemoPilot : IPollSteering
     {
         for (int b = 0; b < WindowPoll.ButtonCount; b++)
             if (poll.Held[b] || poll.WentDown[b] || poll.RawPresses[b] > 0) return "a mouse button";
-        if (poll.BackPresses > 0 || poll.Keys.Count > 0) return "a key";
+        if (poll.BackPresses > 0 || poll.Keys.Count > 0 || poll.UnusedKeys > 0) return "a key";
         if (poll.Wheel != Vector2.Zero || poll.RawWheel != Vector2.Zero) return "the wheel";
         if (poll.Touches.Count > 0) return "a touch";
         if (frames > SettleFrames && Vector2.Distance(poll.Mouse, realMouse) > MoveThreshold) return "the mouse";

@@ -65,6 +65,7 @@ public sealed class WindowInput : IInputSource, IDisposable
             var key = queue[i];
             if (key is KeyboardKey.Escape or KeyboardKey.Back) poll.BackPresses++;
             else if (KeyMap.ToGame(key) is var code and not KEYCODE.NONE) poll.Keys.Add(new KeyPress(code, KeyMap.ModsAt(queue, i, mods, released)));
+            else poll.UnusedKeys++;
         }
         // A held arrow or page key repeats, so the list and a piece can be walked by holding it.
         foreach (var key in KeyMap.Repeating)
