@@ -53,6 +53,9 @@ public sealed class DesktopOptions
     /// <summary>One picture of every scene in this folder, and the sheet of them all.</summary>
     public string? ContactSheet { get; set; }
 
+    /// <summary>The game plays itself through the window's input until the player's own input takes over.</summary>
+    public bool Demo { get; set; }
+
     public bool ShowHelp { get; set; }
 }
 
@@ -108,6 +111,10 @@ public static class CommandLine
           --check-screenshot PNG exit 0 when PNG is a real picture, 1 when it is blank or of one colour
           --check-bars           with --check-screenshot: PNG is a whole window, and beside the canvas it must hold
                                  nothing but the bars' colour
+          --demo                 the game plays itself: menus, a tutorial, levels solved with drags, a wrong drop
+                                 taken back, the option list and a hint, round after round, in a settings folder
+                                 of its own unless --settings-dir is given; a move of the mouse, a press, a key or
+                                 the wheel hands the game over as it stands (with --script, only "shot" steps)
           --help                 show this text
         """;
 
@@ -139,7 +146,7 @@ public static class CommandLine
                 or "--screenshot" or "--log-file" or "--check-screenshot" or "--script" or "--scene" or "--scene-shot"
                 or "--contact-sheet";
             bool isFlag = name is "--debug" or "--fullscreen" or "--mute" or "--gallery" or "--bench" or DesktopGameBench.Flag
-                or "--help" or "--check-bars";
+                or "--help" or "--check-bars" or "--demo";
             if (!takesValue && !isFlag) return Fail($"unknown option '{Show(name)}' (see --help)");
             if (isFlag && inline != null) return Fail($"option {name} takes no value");
 
@@ -222,6 +229,9 @@ public static class CommandLine
                 case "--check-bars":
                     o.CheckBars = true;
                     break;
+                case "--demo":
+                    o.Demo = true;
+                    break;
                 case DesktopGameBench.Flag:
                     o.BenchGame = true;
                     break;
@@ -240,6 +250,8 @@ public static class CommandLine
             if (o.Gallery || o.Bench || o.BenchGame) return Fail($"{what} plays the game; it goes with neither --gallery nor --bench");
             if (o.ScriptFile != null) return Fail($"{what} and --script cannot be used together: the scene brings its own input");
         }
+        if (o.Demo && (o.Scene != null || o.ContactSheet != null || o.Gallery || o.Bench || o.BenchGame))
+            return Fail("--demo plays the game from its start; it goes with none of --scene, --contact-sheet, --gallery, --bench");
         if (o.ContactSheet != null && (o.WindowWidth != null || o.Fullscreen || o.Frames != null || o.ScreenshotPath != null || o.SettingsDir != null))
             return Fail("--contact-sheet takes its pictures at 540x960 in settings of each scene's own; it goes with none of --window, --fullscreen, --frames, --screenshot, --settings-dir");
         return new CommandLineResult(o, null);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kelvane.Desktop.Audio;
+using Kelvane.Desktop.Demo;
 using Kelvane.Desktop.Fonts;
 using Kelvane.Desktop.Gallery;
 using Kelvane.Desktop.Input;
@@ -52,6 +53,9 @@ public sealed class DesktopApp : IDisposable
     // A scene's run: the loop is a headless host's, stepped on the fixed clock with scripted input and
     // drawn here, until the scene is reached; then the window's input takes over.
     private SceneStart? sceneStart;
+    private DemoPilot? demo;
+    private readonly DemoPointer demoPointer = new();
+    private string? demoSettings;
 
     private DesktopApp(DesktopOptions options, TextWriter stdout, TextWriter stderr, StartClock start)
     {
@@ -94,8 +98,10 @@ public sealed class DesktopApp : IDisposable
             {
                 return Usage($"--script: {options.ScriptFile} cannot be read ({e.Message})");
             }
-            if (!InputScript.TryParse(scriptText, new NullInput(), out _, out var scriptError))
+            if (!InputScript.TryParse(scriptText, new NullInput(), out var parsed, out var scriptError))
                 return Usage($"--script: {options.ScriptFile}, {scriptError}");
+            // The demo's input is its own: a script beside it only takes pictures.
+            if (options.Demo && !parsed!.ShotsOnly) return Usage($"--script: {options.ScriptFile} plays input, and --demo takes only \"shot\" steps");
         }
 
         if (options.Scene != null)
@@ -144,7 +150,9 @@ public sealed class DesktopApp : IDisposable
         app.SystemLanguage = DeviceLanguage.Resolve(options.Language, Environment.GetEnvironmentVariable);
         int seed = options.Seed ?? unchecked((int)Environment.TickCount64 ^ Environment.ProcessId);
         app.Random.Seed = seed;
-        var settingsDir = sceneStart?.SettingsDir ?? options.SettingsDir ?? SettingsStore.DefaultFolder();
+        // The demo plays in a folder of its own unless told otherwise: it spends no hint and clears no level of the player's.
+        if (options.Demo && options.SettingsDir == null) demoSettings = Directory.CreateTempSubdirectory("kelvane-demo-").FullName;
+        var settingsDir = sceneStart?.SettingsDir ?? options.SettingsDir ?? demoSettings ?? SettingsStore.DefaultFolder();
         // A scene's host has opened the settings it laid out already.
         if (sceneStart == null) loop.Settings = SettingsStore.Open(settingsDir, log);
         loop.Clock.MaxDeltaTime = MaxFrameSeconds;
@@ -162,6 +170,14 @@ public sealed class DesktopApp : IDisposable
             loop.Fonts = fonts;
         }
         IInputSource input = options.BenchGame ? benchInput : (windowInput = new WindowInput(CurrentLetterbox, RawClicks.Open(log)));
+        if (options.Demo && windowInput != null)
+        {
+            demo = new DemoPilot(loop);
+            windowInput.Steering = demo;
+            log.Write(demoSettings != null
+                ? $"Demo: the game plays itself, in settings of its own ({demoSettings}); move the mouse, press or type to take over."
+                : "Demo: the game plays itself; move the mouse, press or type to take over.");
+        }
         if (scriptText != null && InputScript.TryParse(scriptText, input, out script, out _)) input = script!;
         loop.Input.Source = sceneStart != null ? sceneStart.Host.Input : input;
         renderer ??= new Renderer(log);
@@ -281,7 +297,8 @@ public sealed class DesktopApp : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             double dt = double.IsNaN(lastTick) ? 0 : Math.Clamp(now - lastTick, 0.0, MaxFrameSeconds);
             // A script counts frames: on a fixed step its taps land on the same moment of play on any machine.
-            if (script != null && !double.IsNaN(lastTick)) dt = ScriptFrameSeconds;
+            // So does the demo, while it plays: its hand moves at a person's pace in the game's time.
+            if ((script != null || demo is { Active: true }) && !double.IsNaN(lastTick)) dt = ScriptFrameSeconds;
             lastTick = now;
             loop.Tick(dt);
             frames++;
@@ -290,6 +307,8 @@ public sealed class DesktopApp : IDisposable
             var shots = script?.PendingShots;
             bool minimised = box.IsEmpty;
             bool changed = !minimised && picture.Differs(loop.Scene, box);
+            // The demo's hand is drawn over the scene: its moves are changes too.
+            if (demo != null && demoPointer.Changed(demo)) changed = !minimised;
             bool needed = !firstShown || capture || shots is { Count: > 0 };
             if (pacer.ShouldDraw(now, changed, Raylib.IsWindowFocused(), minimised, needed))
             {
@@ -331,6 +350,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.ClearBackground(Letterbox.BarColor);
         if (collected != null) renderer!.Draw(collected, CurrentLetterbox());
         else renderer!.Draw(loop!.Scene, CurrentLetterbox());
+        if (demo != null) demoPointer.Draw(demo, CurrentLetterbox());
         if (capture) SaveScreenshot(options.ScreenshotPath!);
         if (shots != null)
             for (int i = 0; i < shots.Count; i++) SaveScreenshot(shots[i]);
@@ -480,6 +500,8 @@ public sealed class DesktopApp : IDisposable
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         sink?.Dispose();
+        if (demoSettings != null)
+            try { Directory.Delete(demoSettings, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 

@@ -136,6 +136,32 @@ public sealed class TilingSearch
         return run.Count;
     }
 
+    /// <summary>
+    /// A tiling of the shape that keeps <paramref name="piece"/> at its own place (where the game anchors
+    /// its test for a solution): each piece's first cell (column, row), or null when there is none.
+    /// <paramref name="exhausted"/> is false when the step budget ran out first.
+    /// </summary>
+    public (int Col, int Row)[]? FindTilingKeeping(int piece, out bool exhausted, long budget = DefaultStepBudget)
+    {
+        Steps = 0;
+        var home = shape.Pieces[piece][0];
+        int kind = kindOf[piece];
+        int kept = -1;
+        for (int p = 0; p < placementKind.Count && kept < 0; p++)
+            if (placementKind[p] == kind && placementRoot[p] == home) kept = p;
+        var run = new Run(this, budget, 1, -1, default);
+        run.Take(kept);
+        run.Search();
+        exhausted = !run.OutOfSteps;
+        Steps = run.Steps;
+        if (run.Found.Count == 0) return null;
+        var roots = ToRoots([kept, .. run.Found[0]]);
+        // A kind hands its places out in order: the kept piece takes its own from a twin.
+        int holder = Array.IndexOf(roots, home);
+        (roots[piece], roots[holder]) = (roots[holder], roots[piece]);
+        return roots;
+    }
+
     private (int Col, int Row)[] ToRoots(int[] placements)
     {
         var roots = new (int Col, int Row)[shape.Pieces.Count];
@@ -180,6 +206,9 @@ public sealed class TilingSearch
                 r *= (ulong)left[k] + 1;
             }
         }
+
+        /// <summary>Puts a placement down before the search, outside what it chooses.</summary>
+        public void Take(int p) => Apply(p, true);
 
         public List<int[]> Found { get; } = new();
 

@@ -77,7 +77,11 @@ public static class Rooms
         new("Kelvane.Desktop", true,
             [.. EngineAll, "Kelvane.Synth", "Kelvane.Common", "Kelvane.App", "Kelvane.Services", "Kelvane.Ads",
              "Kelvane.Play", "Kelvane.Menus", "Kelvane.Hud", "Kelvane.Hud.Option", "Kelvane.Hud.Clear",
-             "Kelvane.Hud.Tutorial", "Kelvane.Building", "Kelvane.Hosting", "Kelvane.Levels", Raylib]),
+             "Kelvane.Hud.Tutorial", "Kelvane.Building", "Kelvane.Hosting", "Kelvane.Levels", "Kelvane.Desktop.Demo", Raylib]),
+        // The demo reads the game's screens and acts only through the window's poll: no Raylib, no test driver.
+        new("Kelvane.Desktop.Demo", false,
+            [.. EngineAll, "Kelvane.Common", "Kelvane.App", "Kelvane.Services", "Kelvane.Play", "Kelvane.Menus",
+             "Kelvane.Hud", "Kelvane.Hud.Option", "Kelvane.Hud.Clear", "Kelvane.Hud.Tutorial", "Kelvane.Levels", "Kelvane.Desktop"]),
         new(Raylib, true),
     ];
 }

@@ -29,6 +29,8 @@ public class CommandLineTests
         Assert.Equal("ko", o.Language);
         Assert.Equal(-42, o.Seed);
         Assert.True(o.Debug && o.Mute && o.Gallery && o.Bench);
+        Assert.False(o.Demo);
+        Assert.True(CommandLine.Parse(["--demo", "--frames", "600", "--levels", "l.txt"]).Options!.Demo);
         Assert.Equal("l.txt", o.LevelFile);
         Assert.Equal((800, 600), (o.WindowWidth!.Value, o.WindowHeight!.Value));
         Assert.Equal(300, o.Frames);
@@ -69,6 +71,9 @@ public class CommandLineTests
     [InlineData("--contact-sheet d --bench", "goes with neither --gallery nor --bench")]
     [InlineData("--contact-sheet d --window 500x900", "--contact-sheet takes its pictures at 540x960")]
     [InlineData("--contact-sheet d --settings-dir s", "--contact-sheet takes its pictures at 540x960")]
+    [InlineData("--demo --scene intro", "--demo plays the game from its start")]
+    [InlineData("--demo --gallery", "--demo plays the game from its start")]
+    [InlineData("--demo=yes", "option --demo takes no value")]
     public void BadCommandLinesAreRefusedWithAMessage(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));

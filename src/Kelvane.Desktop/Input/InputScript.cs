@@ -39,6 +39,9 @@ public sealed class InputScript : IInputSource
     /// <summary>Screenshots the script asks for in the frame just polled.</summary>
     public List<string> PendingShots { get; } = new();
 
+    /// <summary>True when the script only takes screenshots, and so plays no input of its own.</summary>
+    public bool ShotsOnly => steps.All(s => s.Kind == KIND.SHOT);
+
     /// <summary>The frame of the script's last step; the program runs at least this long.</summary>
     public long LastFrame => steps.Count == 0 ? 0 : steps[^1].Frame;
 

@@ -34,6 +34,9 @@ public sealed class WindowInput : IInputSource, IDisposable
         this.raw = raw;
     }
 
+    /// <summary>Acts on each poll before the game sees it (the demo); null for the player alone.</summary>
+    public IPollSteering? Steering { get; set; }
+
     public void Poll(InputFrame frame)
     {
         poll.Clear();
@@ -62,6 +65,7 @@ public sealed class WindowInput : IInputSource, IDisposable
             var key = queue[i];
             if (key is KeyboardKey.Escape or KeyboardKey.Back) poll.BackPresses++;
             else if (KeyMap.ToGame(key) is var code and not KEYCODE.NONE) poll.Keys.Add(new KeyPress(code, KeyMap.ModsAt(queue, i, mods, released)));
+            else poll.UnusedKeys++;
         }
         // A held arrow or page key repeats, so the list and a piece can be walked by holding it.
         foreach (var key in KeyMap.Repeating)
@@ -73,7 +77,9 @@ public sealed class WindowInput : IInputSource, IDisposable
         int count = Math.Min(Raylib.GetTouchPointCount(), WindowPoll.MaxTouches);
         if (!(count == 1 && IsMouseMirror(window)))
             for (int i = 0; i < count; i++) poll.Touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
-        mapper.Map(poll, letterbox(), frame);
+        var box = letterbox();
+        Steering?.Steer(poll, box);
+        mapper.Map(poll, box, frame);
     }
 
     public void Dispose() => raw?.Dispose();

@@ -30,6 +30,9 @@ public sealed class WindowPoll
     /// <summary>Back-key presses (Escape, a device's back button) queued since the last poll.</summary>
     public int BackPresses { get; set; }
 
+    /// <summary>Keys pressed since the last poll that the game has no use for (a modifier alone, F5, a digit).</summary>
+    public int UnusedKeys { get; set; }
+
     /// <summary>Other keys pressed (or repeated while held) since the last poll, in order.</summary>
     public List<KeyPress> Keys { get; } = new(8);
 
@@ -44,6 +47,7 @@ public sealed class WindowPoll
         Array.Clear(RawPresses);
         Array.Clear(RawReleases);
         BackPresses = 0;
+        UnusedKeys = 0;
         Keys.Clear();
         Wheel = Vector2.Zero;
         RawWheel = Vector2.Zero;
