@@ -137,12 +137,13 @@ public static class DesktopGameBench
         if (menuReady < 0) return Fail(stdout, "the play button never took a press");
         input.Release(input.Position);
 
-        // An eight-piece level, opened as a level button does, then one piece dragged in circles with the cap off.
+        // An eight-piece level of the shipped pack (the generated ones after it vary from build to build of
+        // the generator), opened as a level button does, then one piece dragged in circles with the cap off.
         var stage = StageController.Instance;
         var main = MainController.Instance;
         if (stage == null || main == null) return Fail(stdout, "the game has no catalogue");
         int level = -1;
-        for (int l = stage.GetCount(); l >= 1 && level < 0; l--)
+        for (int l = Math.Min(stage.GetCount(), Kelvane.Levels.CatalogueLevels.First - 1); l >= 1 && level < 0; l--)
             if (stage.GetLevelObjByUniqueLevel(l)?.Element.GetComponentsInChildren<PieceCellGroup>(true).Count == 8) level = l;
         if (level < 0) return Fail(stdout, "the pack has no eight-piece level");
         Raylib.SetTargetFPS(0);
