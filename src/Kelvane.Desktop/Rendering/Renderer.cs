@@ -99,6 +99,7 @@ public sealed class Renderer : IDisposable
     }
 
     private Sent[] sent = new Sent[512];
+    private int sentCount;
 
     private readonly List<DrawItem> items = new(512);
     private readonly Dictionary<Graphic, Minification> minifications = new(ReferenceEqualityComparer.Instance);
@@ -246,6 +247,9 @@ public sealed class Renderer : IDisposable
             else last.Graphic = null;
         }
 
+        // Places past the list's end hold nothing alive.
+        if (sentCount > items.Count) Array.Clear(sent, items.Count, sentCount - items.Count);
+        sentCount = Math.Min(items.Count, sent.Length);
         batch.Flush();
         textures.Prune(frame);
         if (frame % MinificationKeptFrames == 0)
