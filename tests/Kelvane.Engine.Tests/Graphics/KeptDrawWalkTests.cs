@@ -23,6 +23,7 @@ public sealed class KeptDrawWalkTests : IDisposable
         content.SizeDelta = new Vector2(300, 100);
         image = content.AddComponent<Image>();
         content.CreateChild("label").AddComponent<Text>().Content = "a";
+        viewport.CreateChild("badge").AddComponent<Image>();
         other = loop.Scene.CreateRoot("other");
         other.AddComponent<LineRenderer>();
         other.CreateChild("under").AddComponent<Image>();
@@ -40,18 +41,17 @@ public sealed class KeptDrawWalkTests : IDisposable
         { "a graphic disabled", t => t.image.Enabled = false },
         { "the mask disabled", t => t.mask.Enabled = false },
         { "a graphic added", t => t.content.CreateChild("new").AddComponent<Image>() },
-        { "siblings reordered", t => t.content.SetAsFirstSibling() },
+        { "siblings reordered", t => t.content.SetAsLastSibling() },
         { "roots reordered", t => t.other.SetAsFirstSibling() },
         { "an element moved under another parent", t => t.content.SetParent(t.other) },
         { "an element destroyed", t => Element.Destroy(t.content) },
         { "a root added", t => t.loop.Scene.CreateRoot("late").AddComponent<Image>() },
-        { "a graphic enabled on an element switched off, then the element on", t =>
+        { "a graphic disabled on an element switched off, then the element on", t =>
             {
                 t.content.SetActive(false);
                 t.loop.Tick(1 / 60.0);
                 Collected(t.loop.Scene);
                 t.image.Enabled = false;
-                t.image.Enabled = true;
                 t.content.SetActive(true);
             } },
     };
