@@ -36,7 +36,9 @@ internal sealed unsafe class QuadBatch : IDisposable
     private readonly uint shaderId;
     private readonly int mvpLocation, tintLocation;
     private readonly uint vertexArray, vertexBuffer, indexBuffer;
-    private readonly Vertex[] vertices = new Vertex[MaxVertices];
+    // What this batch is writing, and what it drew last (kept for a frame that draws the same again).
+    private Vertex[] vertices = new Vertex[MaxVertices];
+    private Vertex[] drawn = new Vertex[MaxVertices];
     private readonly List<Run> runs = new(16);
     private int quads;
 
@@ -96,17 +98,37 @@ internal sealed unsafe class QuadBatch : IDisposable
         multiply = multiplyBlend;
     }
 
+    /// <summary>Counts the batches drawn; quads written in one are found in the next through <see cref="Drawn"/>.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Quads written so far in this generation (the next one's index).</summary>
+    public int QuadCount => quads;
+
+    /// <summary>The vertices of quads written in the generation before this one, from quad <paramref name="first"/> on.</summary>
+    public ReadOnlySpan<Vertex> Drawn(int first, int count) => drawn.AsSpan(4 * first, 4 * count);
+
+    /// <summary>The vertices of quads written in this generation, from quad <paramref name="first"/> on.</summary>
+    public ReadOnlySpan<Vertex> Written(int first, int count) => vertices.AsSpan(4 * first, 4 * count);
+
     /// <summary>Room for one quad's four vertices, in the state last set.</summary>
-    public Span<Vertex> Quad()
+    public Span<Vertex> Quad() => Quads(1);
+
+    /// <summary>Room for <paramref name="count"/> quads' vertices (at most a batch's worth), in the state last set.</summary>
+    public Span<Vertex> Quads(int count)
     {
-        if (quads == MaxQuads) Flush();
+        if (quads + count > MaxQuads) Flush();
         int last = runs.Count - 1;
         if (last < 0 || runs[last].Texture != texture || runs[last].Clip != clip || runs[last].Multiply != multiply)
             runs.Add(new Run { Texture = texture, Clip = clip, Multiply = multiply, FirstQuad = quads });
         var span = CollectionsMarshal.AsSpan(runs);
-        span[^1].Quads++;
-        return vertices.AsSpan(4 * quads++, 4);
+        span[^1].Quads += count;
+        var room = vertices.AsSpan(4 * quads, 4 * count);
+        quads += count;
+        return room;
     }
+
+    /// <summary>The most quads <see cref="Quads"/> gives at once.</summary>
+    public const int MostQuads = MaxQuads;
 
     /// <summary>
     /// Draws one clear quad in each blend, which changes no pixel: a software renderer compiles its code
@@ -132,8 +154,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void Flush()
     {
         Rlgl.DrawRenderBatchActive();
+        (vertices, drawn) = (drawn, vertices);
+        Generation++;
         if (quads == 0) return;
-        fixed (Vertex* p = vertices) Rlgl.UpdateVertexBuffer(vertexBuffer, p, quads * 4 * sizeof(Vertex), 0);
+        fixed (Vertex* p = drawn) Rlgl.UpdateVertexBuffer(vertexBuffer, p, quads * 4 * sizeof(Vertex), 0);
 
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var white = Vector4.One;

@@ -78,6 +78,29 @@ public sealed class Renderer : IDisposable
 
     private const int MinificationKeptFrames = 600;
 
+    // What the drawing at a place of the list sent last frame, and from what: a drawing whose inputs
+    // all match is sent again as it was (most of a frame's drawings stand still).
+    private struct Sent
+    {
+        public Graphic? Graphic;
+        public int MeshVersion;
+        public Transform2D Transform;
+        public (int X, int Y, int W, int H) Clip;
+        public Texture? Texture;
+        public int TextureVersion;
+        public Material? Material;
+        public int MaterialVersion;
+        public int PagesVersion;
+        public int Generation;
+        public Minification? Minification;
+        public uint TextureId;
+        public bool Multiply;
+        public int FirstQuad, Quads, Triangles;
+    }
+
+    private Sent[] sent = new Sent[512];
+    private int sentCount;
+
     private readonly List<DrawItem> items = new(512);
     private readonly Dictionary<Graphic, Minification> minifications = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<LineRenderer, LineMesh> lineMeshes = new();
@@ -172,25 +195,61 @@ public sealed class Renderer : IDisposable
 
             var clip = box.ScissorFor(item.IsClipped, item.ClipRect);
             if (clip.Width <= 0 || clip.Height <= 0) continue;
-
-            var style = DrawStyle.For(material, out bool known);
-            if (!known) NoteUnknownShader(material!);
+            var scissor = (clip.X, clip.Y, clip.Width, clip.Height);
 
             // Element space to window pixels: world = local * m, then the letterbox's y-down mapping.
             var t = new Transform2D(
                 k * m.M11, -k * m.M12, k * m.M21, -k * m.M22, k * m.M31, -k * m.M32,
                 ox + k * m.M41, oy - k * m.M42);
+            if (i >= sent.Length) Array.Resize(ref sent, Math.Max(sent.Length * 2, i + 1));
+            ref var last = ref sent[i];
+            var graphic = item.Graphic;
+            if (graphic != null && Record == null && SameAsSent(in last, graphic, in t, scissor, texture, material))
+            {
+                batch.Use(last.TextureId, scissor, last.Multiply);
+                int first = batch.QuadCount;
+                batch.Drawn(last.FirstQuad, last.Quads).CopyTo(batch.Quads(last.Quads));
+                last.FirstQuad = first;
+                last.Generation = batch.Generation;
+                // Still drawn, so its minification is kept too.
+                if (last.Minification != null) last.Minification.Frame = frame;
+                ItemCount++;
+                TriangleCount += last.Triangles;
+                if (graphic is Text) TextTriangleCount += last.Triangles;
+                continue;
+            }
+
+            var style = DrawStyle.For(material, out bool known);
+            if (!known) NoteUnknownShader(material!);
+
             float glow = shaderReady && style.Shader == DRAWSHADER.GLOW ? style.Intensity : 0f;
-            var place = textures.Get(texture, frame, texture == null ? 1f : MinificationOf(item.Graphic!, mesh, t, texture));
+            var minification = texture == null ? null : MinificationOf(item.Graphic!, mesh, t, texture);
+            var place = textures.Get(texture, frame, minification?.TexelsPerPixel ?? 1f);
             // Additive goes out premultiplied with alpha 0, which the usual blend adds; only multiply
             // needs a blend state of its own.
-            batch.Use(place.Id, (clip.X, clip.Y, clip.Width, clip.Height), style.Blend == BLENDMODE.MULTIPLY);
-            int sent = Emit(batch, mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE, Record, item.Graphic is Text);
+            bool multiply = style.Blend == BLENDMODE.MULTIPLY;
+            batch.Use(place.Id, scissor, multiply);
+            int generation = batch.Generation, firstQuad = batch.QuadCount;
+            int triangles = Emit(batch, mesh, place, t, style.Tint, glow, style.Blend == BLENDMODE.ADDITIVE, Record, item.Graphic is Text);
             ItemCount++;
-            TriangleCount += sent;
-            if (item.Graphic is Text) TextTriangleCount += sent;
+            TriangleCount += triangles;
+            if (item.Graphic is Text) TextTriangleCount += triangles;
+            // Kept when its quads lie together in this batch (none was drawn in between).
+            if (graphic != null && batch.Generation == generation)
+                last = new Sent
+                {
+                    Graphic = graphic, MeshVersion = graphic.MeshVersion, Transform = t, Clip = scissor,
+                    Texture = texture, TextureVersion = texture?.Version ?? 0, Material = material,
+                    MaterialVersion = material?.Version ?? 0, PagesVersion = textures.Version, Generation = generation,
+                    Minification = minification, TextureId = place.Id, Multiply = multiply, FirstQuad = firstQuad, Quads = batch.QuadCount - firstQuad,
+                    Triangles = triangles,
+                };
+            else last.Graphic = null;
         }
 
+        // Places past the list's end hold nothing alive.
+        if (sentCount > items.Count) Array.Clear(sent, items.Count, sentCount - items.Count);
+        sentCount = Math.Min(items.Count, sent.Length);
         batch.Flush();
         textures.Prune(frame);
         if (frame % MinificationKeptFrames == 0)
@@ -198,7 +257,16 @@ public sealed class Renderer : IDisposable
                 if (frame - m.Frame > MinificationKeptFrames) minifications.Remove(graphic);
     }
 
-    private float MinificationOf(Graphic graphic, ReadOnlySpan<UIVertex> mesh, in Transform2D t, Texture texture)
+    // The drawing sends what it sent last frame when nothing it is made from has changed: the same graphic
+    // with the same mesh at the same place and clip, the same texture and material at the same versions,
+    // the pages placing textures as they did, and its quads still in the batch drawn last.
+    private bool SameAsSent(in Sent last, Graphic graphic, in Transform2D t, (int, int, int, int) clip, Texture? texture, Material? material) =>
+        ReferenceEquals(last.Graphic, graphic) && last.Generation == batch.Generation - 1 && last.MeshVersion == graphic.MeshVersion &&
+        last.Transform == t && last.Clip == clip && ReferenceEquals(last.Texture, texture) && last.TextureVersion == (texture?.Version ?? 0) &&
+        ReferenceEquals(last.Material, material) && last.MaterialVersion == (material?.Version ?? 0) && last.PagesVersion == textures.Version &&
+        batch.QuadCount + last.Quads <= QuadBatch.MostQuads;
+
+    private Minification MinificationOf(Graphic graphic, ReadOnlySpan<UIVertex> mesh, in Transform2D t, Texture texture)
     {
         if (!minifications.TryGetValue(graphic, out var m))
         {
@@ -214,7 +282,7 @@ public sealed class Renderer : IDisposable
             m.Width = texture.Width;
             m.Height = texture.Height;
         }
-        return m.TexelsPerPixel;
+        return m;
     }
 
     /// <summary>

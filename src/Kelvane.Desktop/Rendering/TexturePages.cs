@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kelvane.Engine.Services;
 using Raylib_cs;
 using Texture = Kelvane.Engine.Graphics.Texture;
@@ -84,6 +86,12 @@ internal sealed unsafe class TexturePages : IDisposable
 
     public TexturePages(DebugLog log) => this.log = log;
 
+    /// <summary>
+    /// Moves whenever a placement <see cref="Get"/> gives may have changed: a texture placed, moved,
+    /// re-uploaded, given a level's copy or forgotten, or the pages started over.
+    /// </summary>
+    public int Version { get; private set; }
+
     /// <summary>Uploads so far (first ones and re-uploads).</summary>
     public int Uploads { get; private set; }
 
@@ -102,11 +110,14 @@ internal sealed unsafe class TexturePages : IDisposable
         preparedTexture = texture;
         preparedVersion = texture.Version;
         preparedFrame = frame;
-        if (entries.TryGetValue(texture, out var e))
+        // In place: nothing below adds or removes an entry while the reference is held.
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = frame;
             if (e.Version != texture.Version)
             {
+                Version++;
                 bool restless = frame - e.LastChanged < RestlessFrames;
                 e.Version = texture.Version;
                 e.LastChanged = frame;
@@ -125,9 +136,9 @@ internal sealed unsafe class TexturePages : IDisposable
                 }
                 else e.Placement = ReuploadStandalone(e.Placement, texture);
             }
-            entries[texture] = e;
             return;
         }
+        Version++;
         var entry = new Entry { Version = texture.Version, LastUsed = frame, LastChanged = long.MinValue / 2, PageIndex = -1 };
         if (texture.Width <= MaxPagedSide && texture.Height <= MaxPagedSide && TryPlace(texture.Width, texture.Height, out int page, out int x, out int y))
         {
@@ -163,6 +174,7 @@ internal sealed unsafe class TexturePages : IDisposable
             if (Allocate(pages[i], bw, bh, out x, out y)) page = i;
         if (page < 0 && pages.Count < MaxPages && NewPage() is Page fresh && Allocate(fresh, bw, bh, out x, out y)) page = pages.Count - 1;
         if (page < 0) return e.Placement;
+        Version++;
         block.PageIndex = page;
         block.X = x;
         block.Y = y;
@@ -232,6 +244,7 @@ internal sealed unsafe class TexturePages : IDisposable
         lastPrune = frame;
         foreach (var (texture, e) in entries)
             if (frame - e.LastUsed > KeepFrames) stale.Add(texture);
+        if (stale.Count > 0) Version++;
         foreach (var texture in stale)
             if (entries.Remove(texture, out var e) && e.PageIndex < 0 && e.Placement.Id != 0) Rlgl.UnloadTexture(e.Placement.Id);
         stale.Clear();
@@ -247,6 +260,7 @@ internal sealed unsafe class TexturePages : IDisposable
         foreach (var page in pages) Rlgl.UnloadTexture(page.Id);
         pages.Clear();
         white = default;
+        Version++;
     }
 
     // ---------------------------------------------------------------- pages
@@ -277,6 +291,7 @@ internal sealed unsafe class TexturePages : IDisposable
     // Every page is full: start them over; what is still drawn comes back as it is prepared again.
     private bool ResetPages()
     {
+        Version++;
         Forget();
         preparedTexture = null;
         foreach (var (texture, e) in entries)
@@ -312,6 +327,7 @@ internal sealed unsafe class TexturePages : IDisposable
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         var page = new Page { Id = id, Dirty = true };
         pages.Add(page);
+        Version++;
         if (pages.Count == 1)
         {
             // Plain white for graphics without a texture, so they need no texture switch either.

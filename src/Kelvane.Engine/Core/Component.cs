@@ -34,9 +34,12 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            Element?.NoteComponentChange();
+            var scene = Element?.Scene;
+            // Drawing lists enabled graphics whether they run yet or not: the scene's kept walk starts over.
+            scene?.NoteTreeChange();
             if (!Awoken || IsDestroyed) return;
-            var scene = Element.Scene;
-            if (value && scene != null && Element.ActiveInHierarchy) BeginRunning(scene);
+            if (value && scene != null && Element!.ActiveInHierarchy) BeginRunning(scene);
             else if (!value && Running) StopRunning();
         }
     }
@@ -118,6 +121,7 @@ public abstract class Component
     {
         if (Running) return;
         Running = true;
+        Element.NoteComponentChange();
         scene.NoteTreeChange();
         try
         {
@@ -144,6 +148,7 @@ public abstract class Component
     private void StopRunning()
     {
         Running = false;
+        Element?.NoteComponentChange();
         Element?.Scene?.NoteTreeChange();
         try
         {
@@ -174,6 +179,7 @@ public abstract class Component
             }
         }
         IsDestroyed = true;
+        Element?.NoteComponentChange();
     }
 
     /// <summary>Writes a failed lifecycle call to the loop's log; with no loop to tell, the exception goes on up.</summary>

@@ -43,6 +43,7 @@ public sealed class Element
     // element's version; kept because every graphic's up-to-date check reads it each frame.
     private Rect rect;
     private long rectVersion;
+    private long componentsVersion;
 
     internal bool DestroyPending;
 
@@ -50,6 +51,7 @@ public sealed class Element
     {
         Name = name;
         transformVersion = NextTransformVersion();
+        componentsVersion = NextTransformVersion();
     }
 
     public string Name { get; set; }
@@ -82,6 +84,14 @@ public sealed class Element
 
     /// <summary>Changes whenever this element's world matrix may have changed.</summary>
     public long TransformVersion => transformVersion;
+
+    /// <summary>
+    /// Changes whenever a component is added to this element or one of its components is enabled,
+    /// disabled, starts or stops running, or is destroyed; from the same counter as the transform versions.
+    /// </summary>
+    public long ComponentsVersion => componentsVersion;
+
+    internal void NoteComponentChange() => componentsVersion = NextTransformVersion();
 
     // ---------------------------------------------------------------- active flags
 
@@ -255,8 +265,9 @@ public sealed class Element
         return Rect.Contains(new Vector2(p.X, p.Y));
     }
 
-    // Versions come from one counter for every element, so a cached (element, version) pair can never
-    // match a different element; tests and tools may run loops on several threads at once.
+    // Versions come from one counter for every element (transforms and components alike), so a cached
+    // (element, version) pair can never match a different element; tests and tools may run loops on
+    // several threads at once.
     private static long NextTransformVersion() => Interlocked.Increment(ref transformVersionCounter);
 
     private void Invalidate()
@@ -371,6 +382,7 @@ public sealed class Element
             throw new InvalidOperationException($"Cannot add {c.GetType().Name} to '{Name}': the element has been destroyed.");
         c.Element = this;
         components.Add(c);
+        NoteComponentChange();
         Scene?.NoteTreeChange();
         if (IsLive && ActiveInHierarchy) c.RunActivation(Scene!);
         return c;
@@ -534,6 +546,7 @@ public sealed class Element
     {
         c.Element = this;
         components.Add(c);
+        NoteComponentChange();
     }
 
     /// <summary>

@@ -71,6 +71,9 @@ public sealed class Scene
     /// </summary>
     internal void NoteTreeChange() => treeVersion++;
 
+    /// <summary>Moves on every change <see cref="NoteTreeChange"/> is called for (and on any component's enabled flag).</summary>
+    internal long TreeVersion => treeVersion;
+
     internal void QueueStart(Component c) => pendingStarts.Add(c);
 
     internal void QueueDestroy(Element e) => pendingDestroy.Add(e);

@@ -29,6 +29,8 @@ public abstract class Graphic : Component
     private bool built;
     private bool rebuilding;
     private Rect builtRect;
+    // The element's components version when its modifiers were last found to be the built ones.
+    private long modifiersCheckedAt = -1;
     private int meshVersion;
     private Color color = Color.White;
 
@@ -131,7 +133,10 @@ public abstract class Graphic : Component
     private bool ModifiersChanged()
     {
         if (Element == null) return builtModifiers.Count != 0;
-        var comps = Element.Components;
+        // Nothing the check reads has changed since it last found the same modifiers.
+        long version = Element.ComponentsVersion;
+        if (version == modifiersCheckedAt) return false;
+        var comps = Element.ComponentList;
         int n = 0;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -141,7 +146,9 @@ public abstract class Graphic : Component
             if (builtModifiersRunning[n] != comps[i].IsActiveAndEnabled) return true;
             n++;
         }
-        return n != builtModifiers.Count;
+        if (n != builtModifiers.Count) return true;
+        modifiersCheckedAt = version;
+        return false;
     }
 
     private static bool IsLiveModifier(Component c) => c.Enabled && !c.IsDestroyed;
@@ -163,7 +170,8 @@ public abstract class Graphic : Component
             builtModifiersRunning.Clear();
             if (Element != null)
             {
-                var comps = Element.Components;
+                modifiersCheckedAt = Element.ComponentsVersion;
+                var comps = Element.ComponentList;
                 for (int i = 0; i < comps.Count; i++)
                 {
                     if (comps[i] is not IMeshModifier m || !IsLiveModifier(comps[i])) continue;

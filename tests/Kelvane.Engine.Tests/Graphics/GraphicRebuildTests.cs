@@ -162,6 +162,27 @@ public sealed class GraphicRebuildTests : IDisposable
         Assert.Equal(v0 + 3, image.MeshVersion);
     }
 
+    // A clean check is kept until the element's components change; each of these must still be seen.
+    public static TheoryData<string, Action<Element, DoublingModifier>> ModifierChanges() => new()
+    {
+        { "another modifier added", (e, _) => e.AddComponent<TintEffect>() },
+        { "the modifier disabled", (_, m) => m.Enabled = false },
+        { "the element switched off, so the modifier stops running", (e, _) => e.SetActive(false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModifierChanges))]
+    public void AModifierChangeAfterACleanCheckRebuilds(string what, Action<Element, DoublingModifier> change)
+    {
+        var doubler = element.AddComponent<DoublingModifier>();
+        image.GetMesh();
+        Assert.False(image.IsDirty);
+        Assert.False(image.IsDirty);
+
+        change(element, doubler);
+        Assert.True(image.IsDirty, what);
+    }
+
     [Fact]
     public void ModifierOnATemplateElementStillApplies()
     {
