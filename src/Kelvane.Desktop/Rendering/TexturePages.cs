@@ -14,7 +14,7 @@ public readonly record struct TexturePlacement(uint Id, float U0, float V0, floa
 }
 
 /// <summary>
-/// The GPU copies of the engine's textures. Textures up to <see cref="MaxPagedSide"/> pixels a side share
+/// The GPU copies of the engine's textures. Textures of up to <see cref="MaxPagedSide"/> squared pixels share
 /// big page textures, so a frame of sprites and texts binds one texture and goes out in few draw calls;
 /// larger ones, and textures that keep changing, get a GL texture of their own. A texture is uploaded the
 /// first time it is drawn and again only when its <see cref="Texture.Version"/> changed. Pixels are stored
@@ -41,7 +41,7 @@ internal sealed unsafe class TexturePages : IDisposable
     private const int Anisotropy = 4;
     private const int WhiteSide = 8;
 
-    private sealed class Page
+    internal sealed class Page
     {
         public uint Id;
         public readonly List<(int Y, int Height, int X)> Shelves = new();
@@ -140,7 +140,7 @@ internal sealed unsafe class TexturePages : IDisposable
         }
         Version++;
         var entry = new Entry { Version = texture.Version, LastUsed = frame, LastChanged = long.MinValue / 2, PageIndex = -1 };
-        if (texture.Width <= MaxPagedSide && texture.Height <= MaxPagedSide && TryPlace(texture.Width, texture.Height, out int page, out int x, out int y))
+        if (IsPageable(texture.Width, texture.Height) && TryPlace(texture.Width, texture.Height, out int page, out int x, out int y))
         {
             entry.PageIndex = page;
             entry.X = x;
@@ -151,6 +151,14 @@ internal sealed unsafe class TexturePages : IDisposable
         else entry.Placement = Standalone(texture);
         entries.Add(texture, entry);
     }
+
+    /// <summary>
+    /// Whether a texture of this size goes on the pages: no more pixels than a square of
+    /// <see cref="MaxPagedSide"/>, and each side with its gutters within a page, so a long thin bar is
+    /// paged like the sprites around it.
+    /// </summary>
+    internal static bool IsPageable(int width, int height) =>
+        width + 2 * Gutter <= PageSize && height + 2 * Gutter <= PageSize && (long)width * height <= (long)MaxPagedSide * MaxPagedSide;
 
     private void Forget() => foundTexture = null;
 
@@ -342,12 +350,18 @@ internal sealed unsafe class TexturePages : IDisposable
         return page;
     }
 
-    private static bool Allocate(Page page, int w, int h, out int x, out int y)
+    // A shelf takes blocks at least three quarters its height, so small ones do not waste a tall shelf;
+    // a large block may sit on any shelf tall enough: beside a big texture there is room for its own
+    // smaller mip levels, which a new shelf each would push onto another page (and every small text
+    // drawn from them would then switch textures).
+    internal const int LargeBlock = 128;
+
+    internal static bool Allocate(Page page, int w, int h, out int x, out int y)
     {
         for (int i = 0; i < page.Shelves.Count; i++)
         {
             var s = page.Shelves[i];
-            if (h <= s.Height && h * 4 >= s.Height * 3 && s.X + w <= PageSize)
+            if (h <= s.Height && (h * 4 >= s.Height * 3 || h >= LargeBlock) && s.X + w <= PageSize)
             {
                 x = s.X;
                 y = s.Y;
