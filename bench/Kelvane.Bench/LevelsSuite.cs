@@ -56,8 +56,9 @@ internal static class LevelsSuite
             slowest = Math.Max(slowest, Stats.Median(times));
         }
 
-        // Quick: every tenth level, enough to see that the suite runs.
-        int step = quick ? 10 : 1, made = 0;
+        // Every level, quick or not: the figure is the 99th percentile of the thousand (a few seconds), and
+        // over every tenth one it is nearly the slowest of a hundred, which says something else.
+        int step = 1, made = 0;
         for (int n = CatalogueLevels.Last; n > CatalogueLevels.Last - 30; n--) CatalogueLevels.Make(n);
         var generate = new List<double>(CatalogueLevels.Total);
         for (int n = CatalogueLevels.First; n <= CatalogueLevels.Last; n += step)
