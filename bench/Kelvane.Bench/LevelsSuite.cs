@@ -58,10 +58,10 @@ internal static class LevelsSuite
 
         // Every level, quick or not: the figure is the 99th percentile of the thousand (a few seconds), and
         // over every tenth one it is nearly the slowest of a hundred, which says something else.
-        int step = 1, made = 0;
+        int made = 0;
         for (int n = CatalogueLevels.Last; n > CatalogueLevels.Last - 30; n--) CatalogueLevels.Make(n);
         var generate = new List<double>(CatalogueLevels.Total);
-        for (int n = CatalogueLevels.First; n <= CatalogueLevels.Last; n += step)
+        for (int n = CatalogueLevels.First; n <= CatalogueLevels.Last; n++)
         {
             var sw = Stopwatch.StartNew();
             var level = CatalogueLevels.Make(n);

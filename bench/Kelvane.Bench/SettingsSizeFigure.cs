@@ -36,9 +36,8 @@ internal static class SettingsSizeFigure
             Kelvane.Levels.DailyLevels.For(new DateOnly(2026, 1, 1).AddDays(d));
             days.Add(sw.Elapsed.TotalMilliseconds);
         }
-        days.Sort();
-        output.WriteLine($"daily_level_p99_ms: {Stats.Format(days[(int)Math.Ceiling(days.Count * 0.99) - 1])}");
-        output.WriteLine($"# median {Stats.Format(days[days.Count / 2])}, slowest {Stats.Format(days[^1])} ms over the days of 2026");
+        output.WriteLine($"daily_level_p99_ms: {Stats.Format(Stats.Percentile(days, 0.99))}");
+        output.WriteLine($"# median {Stats.Format(Stats.Median(days))}, slowest {Stats.Format(days.Max())} ms over the days of 2026");
     }
 
     // The file of a player with everything cleared, the best times written by the given step.

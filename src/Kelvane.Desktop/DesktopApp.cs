@@ -348,9 +348,10 @@ public sealed class DesktopApp : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Letterbox.BarColor);
-        if (collected != null) renderer!.Draw(collected, CurrentLetterbox());
-        else renderer!.Draw(loop!.Scene, CurrentLetterbox());
-        if (demo != null) demoPointer.Draw(demo, CurrentLetterbox());
+        var box = CurrentLetterbox();
+        if (collected != null) renderer!.Draw(collected, box);
+        else renderer!.Draw(loop!.Scene, box);
+        if (demo != null) demoPointer.Draw(demo, box);
         if (capture) SaveScreenshot(options.ScreenshotPath!);
         if (shots != null)
             for (int i = 0; i < shots.Count; i++) SaveScreenshot(shots[i]);

@@ -41,7 +41,9 @@ public sealed class CatalogueLevels : ILevelSource
     /// <summary>The numbers of level <paramref name="number"/> (63 to 1,062).</summary>
     public static LevelInfo GetInfoOf(int number) => Info(number);
 
-    private static LevelInfo Info(int number) => new(RecipeFor(number).Pieces, number, false);
+    private static LevelInfo Info(int number) => Holds(number)
+        ? new(PiecePalette.Count, number, false)
+        : throw new ArgumentOutOfRangeException(nameof(number), $"the generated levels are {First} to {Last}");
 
     /// <summary>Level <paramref name="number"/> as the loader reads it, numbered as in the catalogue.</summary>
     public static LevelEntry Entry(int number, GeneratedLevel level) =>
@@ -97,7 +99,7 @@ public sealed class CatalogueLevels : ILevelSource
             : null;
 
     // SplitMix64's finaliser: every bit of the input moves about half the bits of the output.
-    private static ulong Mix(ulong z)
+    internal static ulong Mix(ulong z)
     {
         z += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;

@@ -44,26 +44,13 @@ public static class DailyLevels
 
     private static LevelEntry Make(DateOnly date)
     {
-        var recipe = LevelRecipe.ForDifficulty(DifficultyOf(date));
-        var generator = new LevelGenerator(SeedOf(date));
         string name = "daily-" + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        while (generator.Attempts < MaxAttempts)
-        {
-            var made = generator.Generate(recipe, 1, maxAttempts: MaxAttempts - generator.Attempts);
-            if (made.Count == 0) break;
-            var entry = LevelLoader.ParseText(name, made[0].ToText())[0];
-            if (LevelChecker.Check(entry).Count == 0) return entry;
-        }
-        throw new InvalidOperationException($"no proven level for {name} in {MaxAttempts} tries");
+        // The generator proves every level it gives.
+        var level = LevelGenerator.FirstProven(SeedOf(date), LevelRecipe.ForDifficulty(DifficultyOf(date)), maxAttempts: MaxAttempts)
+            ?? throw new InvalidOperationException($"no proven level for {name} in {MaxAttempts} tries");
+        return LevelLoader.ParseText(name, level.ToText())[0];
     }
 
     /// <summary>A seed from the date's day number, mixed so that neighbouring days share nothing.</summary>
-    public static int SeedOf(DateOnly date)
-    {
-        ulong z = (ulong)date.DayNumber + 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        z ^= z >> 31;
-        return (int)(z & 0x7FFFFFFF);
-    }
+    public static int SeedOf(DateOnly date) => (int)(CatalogueLevels.Mix((ulong)date.DayNumber) & int.MaxValue);
 }

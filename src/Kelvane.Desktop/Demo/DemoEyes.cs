@@ -26,9 +26,6 @@ public sealed class DemoEyes
 
     public DemoEyes(GameLoop loop) => this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
 
-    /// <summary>The board slots the current level's pieces go to, once the level is in play (null before, or with no solution).</summary>
-    public IReadOnlyList<Vector2Int>? Solution => slots;
-
     public DemoSight Look(Letterbox box)
     {
         var main = MainController.Instance;
@@ -116,14 +113,14 @@ public sealed class DemoEyes
         if (main.IsTutorial && hud.TutorialPanel is { } tutorial)
         {
             foreach (var comment in new[] { tutorial.comment_1, tutorial.comment_2, tutorial.comment_3 })
-                if (comment != null && Vector2.Distance(comment.AnchoredPosition, tutorial.ShowCommentPos) < 0.01f && !comment.IsTweening())
+                if (RestsAt(comment, tutorial.ShowCommentPos))
                     return sight with { TutorialCard = Point(box, comment.FindChild("Next") ?? comment.FindChild("Card") ?? comment) };
             return sight;
         }
         if (main.IsCleared)
         {
             var frame = hud.ClearFrame;
-            if (frame == null || !ready || Vector2.Distance(frame.Element.AnchoredPosition, frame.ShowPos) >= 0.01f || frame.Element.IsTweening())
+            if (frame == null || !ready || !RestsAt(frame.Element, frame.ShowPos))
                 return sight;
             var next = new[] { frame.allButton, frame.nextButton }
                 .Where(set => set is { ActiveSelf: true })
@@ -134,7 +131,7 @@ public sealed class DemoEyes
         if (main.IsPaused)
         {
             var entries = option?.ButtonGroup?.Buttons;
-            bool open = entries is { Count: > 0 } && entries.All(b => Vector2.Distance(b.Element.AnchoredPosition, b.ShowPos) < 0.01f && !b.Element.IsTweening());
+            bool open = entries is { Count: > 0 } && entries.All(b => RestsAt(b.Element, b.ShowPos));
             return sight with { OptionsOpen = open };
         }
         if (!ready || sight.MenuButton == null || sight.BackButton == null) return sight;
@@ -147,18 +144,21 @@ public sealed class DemoEyes
                 : $"Demo: level {stage.CurrentLevel} solved by the tiling, {slots.Length} pieces to place.");
         }
         sight = sight with { InPlay = true };
-        return slots == null ? sight : sight with { NextPlacement = NextDrag(level, touch, board, box, out int left), PiecesLeft = left, WrongDrop = Wrong(level, touch, board, box) };
+        if (slots == null) return sight;
+        var waiting = Waiting(level.PieceGroups, board);
+        return sight with
+        {
+            NextPlacement = NextDrag(level, touch, board, box, waiting),
+            PiecesLeft = waiting.Count,
+            WrongDrop = Wrong(level, touch, board, box, waiting),
+        };
     }
 
     // The next piece to place, as a careful player picks it: one whose place covers none of the pieces
     // still waiting, else any that can be taken; held by a cell no other piece covers.
-    private DemoDrag? NextDrag(LevelLayer level, InPlayTouchEvent touch, GridBoard board, Letterbox box, out int left)
+    private DemoDrag? NextDrag(LevelLayer level, InPlayTouchEvent touch, GridBoard board, Letterbox box, List<int> waiting)
     {
         var pieces = level.PieceGroups;
-        var waiting = new List<int>();
-        for (int i = 0; i < pieces.Length && i < slots!.Length; i++)
-            if (!AtSlot(pieces[i], board, slots[i])) waiting.Add(i);
-        left = waiting.Count;
         DemoDrag? fallback = null;
         foreach (int i in waiting)
         {
@@ -169,16 +169,26 @@ public sealed class DemoEyes
         return fallback;
     }
 
+    // The pieces not yet at their places, in the level's order.
+    private List<int> Waiting(PieceCellGroup[] pieces, GridBoard board)
+    {
+        var waiting = new List<int>();
+        for (int i = 0; i < pieces.Length && i < slots!.Length; i++)
+            if (!AtSlot(pieces[i], board, slots[i])) waiting.Add(i);
+        return waiting;
+    }
+
+    private static readonly Vector2Int[] WrongShifts = [new(2, 0), new(-2, 0), new(0, 2), new(0, -2), new(1, 0)];
+
     // A drop one or two cells off the first waiting piece's place, with the whole piece on the board.
-    private DemoDrag? Wrong(LevelLayer level, InPlayTouchEvent touch, GridBoard board, Letterbox box)
+    private DemoDrag? Wrong(LevelLayer level, InPlayTouchEvent touch, GridBoard board, Letterbox box, List<int> waiting)
     {
         var pieces = level.PieceGroups;
-        for (int i = 0; i < pieces.Length && i < slots!.Length; i++)
+        foreach (int i in waiting)
         {
-            if (AtSlot(pieces[i], board, slots[i])) continue;
-            foreach (var shift in new[] { new Vector2Int(2, 0), new Vector2Int(-2, 0), new Vector2Int(0, 2), new Vector2Int(0, -2), new Vector2Int(1, 0) })
+            foreach (var shift in WrongShifts)
             {
-                var slot = new Vector2Int(slots[i].X + shift.X, slots[i].Y + shift.Y);
+                var slot = new Vector2Int(slots![i].X + shift.X, slots[i].Y + shift.Y);
                 if (!FitsOnBoard(pieces[i], board, slot) || AtSlot(pieces[i], board, slot)) continue;
                 return Carry(pieces[i], i, slot, touch, board, box);
             }
@@ -267,8 +277,7 @@ public sealed class DemoEyes
         {
             var frame = panel.Frames[i];
             if (!frame.IsShowing) continue;
-            bool atRest = Vector2.Distance(frame.Element.AnchoredPosition, frame.ShowPos) < 0.01f && !frame.Element.IsTweening();
-            return atRest ? frame : null;
+            return RestsAt(frame.Element, frame.ShowPos) ? frame : null;
         }
         return null;
     }
@@ -285,8 +294,11 @@ public sealed class DemoEyes
         return null;
     }
 
-    private static bool Shown(OptionSlideControl? control) =>
-        control != null && Vector2.Distance(control.Element.AnchoredPosition, control.ShowPos) < 0.01f && !control.Element.IsTweening();
+    private static bool Shown(OptionSlideControl? control) => control != null && RestsAt(control.Element, control.ShowPos);
+
+    // At its place and not moving: a slide that has come in.
+    private static bool RestsAt([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Element? e, Vector2 place) =>
+        e != null && Vector2.Distance(e.AnchoredPosition, place) < 0.01f && !e.IsTweening();
 
     private static Vector2? ShownPoint(Letterbox box, OptionSlideControl? control) =>
         Shown(control) ? Point(box, Face(control!.Element)) : null;

@@ -49,8 +49,6 @@ public sealed class DemoPilot : IPollSteering
 
     public DemoHand Hand => hand;
 
-    public DemoEyes Eyes => eyes;
-
     public void Steer(WindowPoll poll, Letterbox box)
     {
         ArgumentNullException.ThrowIfNull(poll);
@@ -78,8 +76,7 @@ public sealed class DemoPilot : IPollSteering
         if (hand.Current == null || hand.BeforePress)
         {
             var wish = DemoPlan.Next(eyes.Look(box), Progress);
-            if (hand.Current is not { } now) hand.Begin(wish, box.Scale);
-            else if (now.What == wish.What && now.Step == wish.Step) hand.Retarget(wish);
+            if (hand.Current is { } now && now.What == wish.What && now.Step == wish.Step) hand.Retarget(wish);
             else hand.Begin(wish, box.Scale);
         }
         if (hand.Step(poll, box.Scale, out var done))
@@ -96,7 +93,7 @@ public sealed class DemoPilot : IPollSteering
     private string? PlayerInput(WindowPoll poll)
     {
         for (int b = 0; b < WindowPoll.ButtonCount; b++)
-            if (poll.Held[b] || poll.WentDown[b] || poll.RawPresses[b] > 0) return "a mouse button";
+            if (Pressed(poll, b)) return "a mouse button";
         if (poll.BackPresses > 0 || poll.Keys.Count > 0 || poll.UnusedKeys > 0) return "a key";
         if (poll.Wheel != Vector2.Zero || poll.RawWheel != Vector2.Zero) return "the wheel";
         if (poll.Touches.Count > 0) return "a touch";
@@ -110,7 +107,7 @@ public sealed class DemoPilot : IPollSteering
     {
         Active = false;
         EndedBy = why;
-        for (int b = 0; b < WindowPoll.ButtonCount; b++) swallowed[b] = poll.Held[b] || poll.WentDown[b] || poll.RawPresses[b] > 0;
+        for (int b = 0; b < WindowPoll.ButtonCount; b++) swallowed[b] = Pressed(poll, b);
         bool held = hand.Holding;
         var at = hand.Pointer;
         hand.Drop();
@@ -122,12 +119,14 @@ public sealed class DemoPilot : IPollSteering
             $"Demo: ended by {why} at frame {frames}, with {Progress.Clears} {(Progress.Clears == 1 ? "level" : "levels")} cleared; the game is the player's."));
     }
 
+    private static bool Pressed(WindowPoll poll, int b) => poll.Held[b] || poll.WentDown[b] || poll.RawPresses[b] > 0;
+
     private void Swallow(WindowPoll poll)
     {
         for (int b = 0; b < WindowPoll.ButtonCount; b++)
         {
             if (!swallowed[b]) continue;
-            if (!poll.Held[b] && !poll.WentDown[b] && poll.RawPresses[b] == 0) swallowed[b] = false;
+            if (!Pressed(poll, b)) swallowed[b] = false;
             poll.SetButton(b, false, false, false);
         }
     }

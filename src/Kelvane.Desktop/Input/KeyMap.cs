@@ -69,25 +69,6 @@ public static class KeyMap
         return chord | held;
     }
 
-    /// <summary>The window library's key for a game key (the inverse of <see cref="ToGame"/>); Null for '?'.</summary>
-    public static KeyboardKey ToWindow(KEYCODE key) => key switch
-    {
-        KEYCODE.TAB => KeyboardKey.Tab,
-        KEYCODE.ENTER => KeyboardKey.Enter,
-        KEYCODE.SPACE => KeyboardKey.Space,
-        KEYCODE.UP => KeyboardKey.Up,
-        KEYCODE.DOWN => KeyboardKey.Down,
-        KEYCODE.LEFT => KeyboardKey.Left,
-        KEYCODE.RIGHT => KeyboardKey.Right,
-        KEYCODE.PAGE_UP => KeyboardKey.PageUp,
-        KEYCODE.PAGE_DOWN => KeyboardKey.PageDown,
-        KEYCODE.HOME => KeyboardKey.Home,
-        KEYCODE.END => KeyboardKey.End,
-        KEYCODE.F1 => KeyboardKey.F1,
-        >= KEYCODE.A and <= KEYCODE.Z => KeyboardKey.A + (key - KEYCODE.A),
-        _ => KeyboardKey.Null,
-    };
-
     /// <summary>A key by its name as scripts and help texts write it ("tab", "page_up", "z", "?").</summary>
     public static bool TryParse(string name, out KEYCODE key)
     {

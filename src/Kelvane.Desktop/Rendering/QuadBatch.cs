@@ -13,7 +13,8 @@ internal sealed unsafe class QuadBatch : IDisposable
 {
     // Indices are 16-bit (rlgl draws elements so): a batch holds at most this many vertices, then is drawn.
     private const int MaxVertices = 65536;
-    private const int MaxQuads = MaxVertices / 4;
+    /// <summary>The most quads a batch holds, and so the most <see cref="Quads"/> gives at once.</summary>
+    public const int MaxQuads = MaxVertices / 4;
     private const int FloatType = 0x1406;
     private const int UnsignedByteType = 0x1401;
 
@@ -107,9 +108,6 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>The vertices of quads written in the generation before this one, from quad <paramref name="first"/> on.</summary>
     public ReadOnlySpan<Vertex> Drawn(int first, int count) => drawn.AsSpan(4 * first, 4 * count);
 
-    /// <summary>The vertices of quads written in this generation, from quad <paramref name="first"/> on.</summary>
-    public ReadOnlySpan<Vertex> Written(int first, int count) => vertices.AsSpan(4 * first, 4 * count);
-
     /// <summary>Room for one quad's four vertices, in the state last set.</summary>
     public Span<Vertex> Quad() => Quads(1);
 
@@ -126,9 +124,6 @@ internal sealed unsafe class QuadBatch : IDisposable
         quads += count;
         return room;
     }
-
-    /// <summary>The most quads <see cref="Quads"/> gives at once.</summary>
-    public const int MostQuads = MaxQuads;
 
     /// <summary>
     /// Draws one clear quad in each blend, which changes no pixel: a software renderer compiles its code

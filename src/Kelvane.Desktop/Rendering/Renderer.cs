@@ -264,7 +264,7 @@ public sealed class Renderer : IDisposable
         ReferenceEquals(last.Graphic, graphic) && last.Generation == batch.Generation - 1 && last.MeshVersion == graphic.MeshVersion &&
         last.Transform == t && last.Clip == clip && ReferenceEquals(last.Texture, texture) && last.TextureVersion == (texture?.Version ?? 0) &&
         ReferenceEquals(last.Material, material) && last.MaterialVersion == (material?.Version ?? 0) && last.PagesVersion == textures.Version &&
-        batch.QuadCount + last.Quads <= QuadBatch.MostQuads;
+        batch.QuadCount + last.Quads <= QuadBatch.MaxQuads;
 
     private Minification MinificationOf(Graphic graphic, ReadOnlySpan<UIVertex> mesh, in Transform2D t, Texture texture)
     {

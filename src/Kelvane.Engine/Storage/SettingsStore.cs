@@ -130,15 +130,9 @@ public sealed class SettingsStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (entries.TryGetValue(key, out var entry))
-        {
-            entry.Value = value;
-            entry.Raw = null;
-            entry.FromFile = false;
-            return;
-        }
-        entries.Add(key, new Entry { Value = value });
-        order.Add(key);
+        var entry = Slot(key);
+        entry.Value = value;
+        entry.Raw = null;
     }
 
     /// <summary>
@@ -158,15 +152,19 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        var raw = JsonSerializer.SerializeToElement(value);
-        if (entries.TryGetValue(key, out var entry))
+        Slot(key).Raw = JsonSerializer.SerializeToElement(value);
+    }
+
+    // The key's entry, added at the end of the order when new, marked as set by the game.
+    private Entry Slot(string key)
+    {
+        if (!entries.TryGetValue(key, out var entry))
         {
-            entry.Raw = raw;
-            entry.FromFile = false;
-            return;
+            entries.Add(key, entry = new Entry());
+            order.Add(key);
         }
-        entries.Add(key, new Entry { Raw = raw });
-        order.Add(key);
+        entry.FromFile = false;
+        return entry;
     }
 
     /// <summary>True when anything is stored under <paramref name="key"/>.</summary>

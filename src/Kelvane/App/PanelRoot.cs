@@ -51,14 +51,14 @@ public class PanelRoot : Component
 
     public virtual void PausePanel()
     {
-        slide?.To(pausePos, PauseMotion);
+        slide?.Hide();
         var main = MainController.Instance;
         if (main != null && main.CurrentCanvas != CANVASTYPE.MAINMENU) main.HideBackButton();
     }
 
     public virtual void ResumePanel()
     {
-        slide?.To(Vector2.Zero, ResumeMotion);
+        slide?.Show();
         // A leaving screen has put its back button away for good.
         var main = MainController.Instance;
         if (main != null && main.CurrentCanvas != CANVASTYPE.MAINMENU && !main.IsTransition) main.ShowBackButton();

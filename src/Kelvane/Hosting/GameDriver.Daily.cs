@@ -31,7 +31,7 @@ public sealed partial class GameDriver
     public bool DailyResultUp()
     {
         if (Main.CurrentCanvas != CANVASTYPE.PLAY || Hud.ClearFrame?.dailyResult is not { IsShown: true } frame) return false;
-        return System.Numerics.Vector2.Distance(frame.Element.AnchoredPosition, frame.ShowPos) < 0.01f && !frame.Element.IsTweening();
+        return Kelvane.Hosting.Scenes.SceneStates.RestsAt(frame.Element, frame.ShowPos);
     }
 
     /// <summary>Solves the daily in play and steps until its result is up.</summary>

@@ -4,6 +4,7 @@ using Kelvane.Common;
 using Kelvane.Engine.Core;
 using Kelvane.Engine.Graphics;
 using Kelvane.Engine.Input;
+using Kelvane.Hud;
 
 namespace Kelvane.Hosting;
 
@@ -16,15 +17,7 @@ public sealed partial class GameDriver
     public Graphic? FocusFace => Router.Ring?.Target;
 
     /// <summary>The button whose face the ring marks, or null.</summary>
-    public Button? FocusedButton
-    {
-        get
-        {
-            for (var e = FocusFace?.Element; e != null; e = e.Parent)
-                if (e.GetComponent<Button>() is { } b) return b;
-            return null;
-        }
-    }
+    public Button? FocusedButton => MenuKeys.ButtonAbove(FocusFace?.Element);
 
     /// <summary>The name of the element of the focused button (its face's when the button is on the face), or "".</summary>
     public string FocusedName => FocusedButton?.Element.Name ?? "";

@@ -22,7 +22,7 @@ public static class GameScene
         var refused = new List<string>();
         var catalog = options.Catalog ?? (options.LevelFile != null
             ? LevelLoader.LoadFile(options.LevelFile, loop.Log, refused)
-            : LevelLoader.LoadCatalog(loop, refused: refused, after: options.LevelsAfterPack));
+            : LevelLoader.LoadCatalog(loop, refused: refused, after: options.LevelsAfterPackInUse));
 
         BackgroundScene.Build(scene);
         var main = ServicesScene.Build(scene, catalog, refused, options.DebugMode);

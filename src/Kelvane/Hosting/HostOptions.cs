@@ -39,6 +39,9 @@ public sealed record HostOptions
     /// <summary>The day's puzzle: its level maker and the local clock. Null: the game offers no daily puzzle.</summary>
     public Kelvane.Services.DailySource? Daily { get; init; }
 
+    /// <summary>The levels after the pack this start really plays: none with a level file or a catalogue of its own.</summary>
+    internal ILevelSource? LevelsAfterPackInUse => Catalog == null && LevelFile == null ? LevelsAfterPack : null;
+
     /// <summary>Headless only: a caught failure of game code also fails the step that ran it.</summary>
     public bool RethrowFailures { get; init; } = true;
 }

@@ -11,7 +11,7 @@ namespace Kelvane.Hud;
 /// </summary>
 public class HudCanvas : CanvasRoot
 {
-    private HudPanel? HudPanel => panel as HudPanel;
+    internal HudPanel? HudPanel => panel as HudPanel;
 
     public override IEnumerator Initialize()
     {

@@ -46,7 +46,7 @@ public class HudPlayKeys : Component
     // H does what a press on the hint button would, and only where the button stands to be pressed.
     private static bool HintButtonShown(MainController main)
     {
-        var button = (main.OptionScreen?.Panel as OptionMenuPanel)?.HintButton;
+        var button = main.OptionScreen?.OptionPanel?.HintButton;
         return button != null && !button.Element.IsTweening() &&
                Vector2.Distance(button.Element.AnchoredPosition, button.ShowPos) < 0.01f;
     }

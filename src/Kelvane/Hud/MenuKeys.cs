@@ -15,21 +15,21 @@ public static class MenuKeys
 
     /// <summary>The open option list: its entries and the menu button's cross; the focus starts on the first entry.</summary>
     public static KeyScope PauseKeys(OptionMenuCanvas option) =>
-        new ButtonKeys(() => Panel(option)?.ButtonGroup is { Buttons.Count: > 0 } g ? FirstButton(g.Buttons[0].Element) : null,
+        new ButtonKeys(() => option.OptionPanel?.ButtonGroup is { Buttons.Count: > 0 } g ? FirstButton(g.Buttons[0].Element) : null,
             true, () => ControlsOf(option));
 
     /// <summary>The hint recharge panel: the offer of a free hint and the close button; the focus starts on the offer.</summary>
     public static KeyScope RechargeKeys(OptionMenuCanvas option) =>
-        new ButtonKeys(() => Panel(option)?.RechargePanel?.hint1Title is { } title ? ButtonAbove(title.Element) : null,
-            false, () => Panel(option)?.RechargePanel?.Element);
+        new ButtonKeys(() => option.OptionPanel?.RechargePanel?.hint1Title is { } title ? ButtonAbove(title.Element) : null,
+            false, () => option.OptionPanel?.RechargePanel?.Element);
 
     public static bool IsShowingRecharge(OptionMenuCanvas? option) => option?.IsShowingRechargePanel ?? false;
 
     /// <summary>True while the clear banner runs.</summary>
-    public static bool IsBannerRunning(HudCanvas? hud) => (hud?.Panel as HudPanel)?.ClearPanel?.IsRunning ?? false;
+    public static bool IsBannerRunning(HudCanvas? hud) => hud?.HudPanel?.ClearPanel?.IsRunning ?? false;
 
     /// <summary>The player's skip of the banner: straight to the clear frame.</summary>
-    public static void SkipBanner(HudCanvas? hud) => (hud?.Panel as HudPanel)?.ClearPanel?.SkipToFrame();
+    public static void SkipBanner(HudCanvas? hud) => hud?.HudPanel?.ClearPanel?.SkipToFrame();
 
     /// <summary>
     /// The clear frame's buttons with the screen's controls; the focus starts on the frame's rightmost
@@ -38,7 +38,7 @@ public static class MenuKeys
     public static KeyScope ClearFrameKeys(HudCanvas hud, Func<Element?> controls)
     {
         var scratch = new List<Button>();
-        return new ButtonKeys(() => Rightmost((hud.Panel as HudPanel)?.ClearFrame?.Element, scratch), true,
+        return new ButtonKeys(() => Rightmost(hud.HudPanel?.ClearFrame?.Element, scratch), true,
             () => hud.Panel?.Element, controls);
     }
 
@@ -46,8 +46,8 @@ public static class MenuKeys
     public static KeyScope TutorialKeys(HudCanvas hud)
     {
         var scratch = new List<Button>();
-        return new ButtonKeys(() => FirstReached((hud.Panel as HudPanel)?.TutorialPanel?.Element, scratch), true,
-            () => (hud.Panel as HudPanel)?.TutorialPanel?.Element);
+        return new ButtonKeys(() => FirstReached(hud.HudPanel?.TutorialPanel?.Element, scratch), true,
+            () => hud.HudPanel?.TutorialPanel?.Element);
     }
 
     private static Button? FirstReached(Element? root, List<Button> scratch)
@@ -57,8 +57,6 @@ public static class MenuKeys
         return scratch.Count > 0 ? scratch[0] : null;
     }
 
-    private static OptionMenuPanel? Panel(OptionMenuCanvas option) => option.Panel as OptionMenuPanel;
-
     private static Button? FirstButton(Element e)
     {
         if (e.GetComponent<Button>() is { } b) return b;
@@ -67,7 +65,8 @@ public static class MenuKeys
         return null;
     }
 
-    private static Button? ButtonAbove(Element e)
+    /// <summary>The button on this element or the nearest above it.</summary>
+    public static Button? ButtonAbove(Element? e)
     {
         for (var x = e; x != null; x = x.Parent)
             if (x.GetComponent<Button>() is { } b) return b;

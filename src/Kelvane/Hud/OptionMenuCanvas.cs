@@ -10,7 +10,7 @@ namespace Kelvane.Hud;
 /// </summary>
 public class OptionMenuCanvas : CanvasRoot
 {
-    private OptionMenuPanel? OptionPanel => panel as OptionMenuPanel;
+    internal OptionMenuPanel? OptionPanel => panel as OptionMenuPanel;
 
     public override IEnumerator Initialize()
     {

@@ -19,18 +19,18 @@ namespace Kelvane.Menus;
 /// </remarks>
 public class LevelButtonContent : Component
 {
-    public Color lastColor { get; private set; } = new(1, 0, 0, 1);
-    public Color selectColor { get; private set; } = new(0, 0, 1, 1);
-    public Color clearedColor { get; private set; } = new(0, 0, 0, 1);
-    public Color notClearedColor { get; private set; } = new(0.5f, 0.5f, 0.5f, 1);
+    private LevelButtonColors colors = new(new(1, 0, 0, 1), new(0, 0, 1, 1), new(0, 0, 0, 1), new(0.5f, 0.5f, 0.5f, 1),
+        Color.White, Color.White, Color.White);
+
+    public Color lastColor => colors.Last;
+    public Color selectColor => colors.Select;
+    public Color clearedColor => colors.Cleared;
+    public Color notClearedColor => colors.NotCleared;
     private Slide? slide;
     private Text? levelText;
     private Vector2 activePos;
 
     public Image? tile { get; private set; }
-    private Color clearedTileColor = Color.White;
-    private Color lastTileColor = Color.White;
-    private Color notClearedTileColor = Color.White;
     public Graphic? clearedMark { get; private set; }
     public Graphic? lastMark { get; private set; }
     public Graphic? lockMark { get; private set; }
@@ -39,13 +39,7 @@ public class LevelButtonContent : Component
     /// <summary>The colours, the tile (the touch target) and the marks that follow the state and the selection.</summary>
     public void Wire(LevelButtonColors colors, Image tile, Graphic clearedMark, Graphic lastMark, Graphic lockMark, Graphic selectMark)
     {
-        lastColor = colors.Last;
-        selectColor = colors.Select;
-        clearedColor = colors.Cleared;
-        notClearedColor = colors.NotCleared;
-        clearedTileColor = colors.ClearedTile;
-        lastTileColor = colors.LastTile;
-        notClearedTileColor = colors.NotClearedTile;
+        this.colors = colors;
         this.tile = tile;
         this.clearedMark = clearedMark;
         this.lastMark = lastMark;
@@ -102,7 +96,7 @@ public class LevelButtonContent : Component
             slide.Hide(instant: true);
             return;
         }
-        slide.Hide(done: () => callback?.Invoke());
+        slide.Hide(done: callback);
     }
 
     public void UpdateLevel(int level, int blockCount, int relativelevel)
@@ -160,9 +154,9 @@ public class LevelButtonContent : Component
         {
             var colour = LevelState switch
             {
-                LEVELSTATE.PROCESSING => lastTileColor,
-                LEVELSTATE.CLEARED => clearedTileColor,
-                _ => notClearedTileColor,
+                LEVELSTATE.PROCESSING => colors.LastTile,
+                LEVELSTATE.CLEARED => colors.ClearedTile,
+                _ => colors.NotClearedTile,
             };
             SetColor(tile, colour, isForce);
         }

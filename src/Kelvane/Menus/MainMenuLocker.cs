@@ -80,7 +80,7 @@ public class MainMenuLocker : Component
 
     public void HideLockerDone(Action? callback)
     {
-        slide?.Hide(done: () => callback?.Invoke());
+        slide?.Hide(done: callback);
     }
 
     public void UpdateProcess()

@@ -31,7 +31,6 @@ public class MainMenuTitle : Component
     public void ShowTitle()
     {
         if (slide == null) return;
-        slide.Stop();
         titleText?.SetActive(true);
         slide.Show();
     }

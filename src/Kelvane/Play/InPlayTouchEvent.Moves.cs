@@ -75,7 +75,7 @@ public partial class InPlayTouchEvent
         if (order.Count == 0) return false;
         PieceCellGroup next;
         int at = focused == null ? -1 : order.IndexOf(focused);
-        if (!focusShown || at < 0) next = focused != null && at >= 0 ? focused : step >= 0 ? order[0] : order[^1];
+        if (!focusShown || at < 0) next = at >= 0 ? focused! : step >= 0 ? order[0] : order[^1];
         else next = order[((at + Math.Sign(step)) % order.Count + order.Count) % order.Count];
         ShowFocusOn(next);
         return true;
@@ -163,10 +163,10 @@ public partial class InPlayTouchEvent
     private List<PieceCellGroup> ReadingOrder()
     {
         var pieces = levelLayer?.PieceGroups ?? [];
-        var order = new List<PieceCellGroup>(pieces.Length);
+        var order = new List<(PieceCellGroup Piece, Kelvane.Engine.Core.Vector2Int Slot)>(pieces.Length);
         foreach (var piece in pieces)
-            if (piece != null && piece.RestingSlot() != null) order.Add(piece);
+            if (piece?.RestingSlot() is { } slot) order.Add((piece, slot));
         // Stable, so pieces whose first cells share a slot keep the level's order.
-        return order.OrderByDescending(p => p.RestingSlot()!.Value.Y).ThenBy(p => p.RestingSlot()!.Value.X).ToList();
+        return order.OrderByDescending(o => o.Slot.Y).ThenBy(o => o.Slot.X).Select(o => o.Piece).ToList();
     }
 }

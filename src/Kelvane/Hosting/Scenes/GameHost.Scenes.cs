@@ -18,7 +18,7 @@ public sealed partial class GameHost
     {
         var scene = SceneCatalog.Get(name);
         options ??= new HostOptions();
-        int after = options.Catalog == null && options.LevelFile == null ? options.LevelsAfterPack?.Count ?? 0 : 0;
+        int after = options.LevelsAfterPackInUse?.Count ?? 0;
         var layout = SceneLayout.Prepare(scene, options.SettingsDir, options.DataRoot, after);
         GameHost? host = null;
         try

@@ -236,7 +236,7 @@ internal static class GameScenes
             g.StepUntil(() => BoxShows(g, key), seconds, $"no box with the text of {key} came");
         }, g => BoxShows(g, key), needs);
 
-    private static void ToMainMenu(GameDriver game)
+    internal static void ToMainMenu(GameDriver game)
     {
         game.RunToMainMenu();
         game.StepUntil(() => MainMenuSettled(game), 5, "the main menu never settled");

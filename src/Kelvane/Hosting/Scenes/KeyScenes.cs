@@ -13,14 +13,14 @@ internal static class KeyScenes
         new("focus-menu", "the main menu with the keyboard's focus on its dial: a Tab",
             g =>
             {
-                Settled(g);
+                GameScenes.ToMainMenu(g);
                 g.Key(KEYCODE.TAB);
             },
             g => g.FocusedName == "PlayButton"),
         new("focus-list", $"the level list with the keyboard's focus two rows below the selected level {Cleared + 1}: Down three times",
             g =>
             {
-                Settled(g);
+                GameScenes.ToMainMenu(g);
                 g.OpenLevelList();
                 g.Key(KEYCODE.DOWN, 3);
             },
@@ -29,7 +29,7 @@ internal static class KeyScenes
         new("focus-box", "the quit question with the keyboard's focus on no: the back key, then Tab",
             g =>
             {
-                Settled(g);
+                GameScenes.ToMainMenu(g);
                 g.Back();
                 g.Host.Step(20);
                 g.Key(KEYCODE.TAB);
@@ -38,16 +38,10 @@ internal static class KeyScenes
         new("controls", "the controls help over the main menu: F1",
             g =>
             {
-                Settled(g);
+                GameScenes.ToMainMenu(g);
                 g.ToggleControls();
                 g.Host.Step(12);
             },
             g => g.Router.IsShowingControls),
     ];
-
-    private static void Settled(GameDriver game)
-    {
-        game.RunToMainMenu();
-        game.StepUntil(() => SceneStates.MainMenuSettled(game), 5, "the main menu never settled");
-    }
 }
